@@ -1,0 +1,71 @@
+using System.Collections;
+
+namespace Facet.Runtime;
+
+/// <summary>Keeps the running timed sequences of an engine and resumes them once per frame.</summary>
+internal sealed class CoroutineRunner
+{
+    private readonly Engine engine;
+    private readonly List<Coroutine> running = new();
+
+    public CoroutineRunner(Engine engine) { this.engine = engine; }
+
+    public int Count => running.Count;
+
+    public Coroutine Start(Component owner, IEnumerator routine)
+    {
+        if (routine == null) throw new ArgumentNullException(nameof(routine));
+        var c = new Coroutine(owner, routine, engine.frameCount);
+        if (owner.IsDestroyed || !owner.gameObject.activeInHierarchy)
+        {
+            engine.Log.Error($"timed sequence {c.Name} not started: {owner.gameObject.name} is inactive or removed");
+            c.Stop();
+            return c;
+        }
+        running.Add(c);
+        Run(c);
+        return c;
+    }
+
+    public void StopByName(Component owner, string name)
+    {
+        foreach (var c in running)
+            if (c.owner == owner && c.Name == name) c.Stop();
+    }
+
+    public void StopAll(Component owner)
+    {
+        foreach (var c in running)
+            if (c.owner == owner) c.Stop();
+    }
+
+    /// <summary>Resumes every sequence that was not started in this frame.</summary>
+    public void ResumeAll(float deltaTime)
+    {
+        var snapshot = running.ToArray();
+        foreach (var c in snapshot)
+        {
+            if (!c.IsRunning || c.startFrame == engine.frameCount) continue;
+            if (c.owner.IsDestroyed || !c.owner.gameObject.activeInHierarchy) { c.Stop(); continue; }
+            Run(c, deltaTime);
+        }
+        running.RemoveAll(c => !c.IsRunning);
+    }
+
+    private void Run(Coroutine c, float deltaTime = 0f)
+    {
+        try
+        {
+            c.Advance(deltaTime);
+        }
+        catch (Exception e)
+        {
+            c.Stop();
+            engine.ReportException($"timed sequence {c.Name} on {c.owner.gameObject.name}", e);
+        }
+    }
+
+    public void Clear() => running.Clear();
+
+    public void DropFinished() => running.RemoveAll(c => !c.IsRunning || c.owner.IsDestroyed);
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+
+namespace Facet.Runtime;
+
+/// <summary>Finds overlapping trigger boxes (turned boxes, separating-axis test) and reports each pair to both sides.</summary>
+internal sealed class PhysicsSystem
+{
+    private readonly Engine engine;
+
+    public PhysicsSystem(Engine engine) { this.engine = engine; }
+
+    internal readonly struct Box
+    {
+        public readonly BoxCollider collider;
+        public readonly Vector3 center;
+        public readonly Vector3 ax, ay, az;   // unit axes
+        public readonly Vector3 half;         // half extents along the axes
+        public readonly Vector3 min, max;     // world bounds, for the sweep
+
+        public Box(BoxCollider c)
+        {
+            collider = c;
+            var m = c.transform.localToWorldMatrix;
+            center = Vector3.Transform(c.center, m);
+            var ex = Vector3.TransformNormal(new Vector3(c.size.X / 2, 0, 0), m);
+            var ey = Vector3.TransformNormal(new Vector3(0, c.size.Y / 2, 0), m);
+            var ez = Vector3.TransformNormal(new Vector3(0, 0, c.size.Z / 2), m);
+            half = new Vector3(ex.Length(), ey.Length(), ez.Length());
+            ax = half.X > 0 ? ex / half.X : Vector3.UnitX;
+            ay = half.Y > 0 ? ey / half.Y : Vector3.UnitY;
+            az = half.Z > 0 ? ez / half.Z : Vector3.UnitZ;
+            var reach = Vector3.Abs(ex) + Vector3.Abs(ey) + Vector3.Abs(ez);
+            min = center - reach;
+            max = center + reach;
+        }
+    }
+
+    /// <summary>True when the two turned boxes share some volume (touching faces do not count).</summary>
+    internal static bool Overlap(in Box a, in Box b)
+    {
+        Span<Vector3> axes = stackalloc Vector3[15];
+        axes[0] = a.ax; axes[1] = a.ay; axes[2] = a.az;
+        axes[3] = b.ax; axes[4] = b.ay; axes[5] = b.az;
+        int n = 6;
+        Vector3[] aa = { a.ax, a.ay, a.az }, bb = { b.ax, b.ay, b.az };
+        foreach (var u in aa)
+            foreach (var v in bb)
+            {
+                var c = Vector3.Cross(u, v);
+                if (c.LengthSquared() > 1e-8f) axes[n++] = Vector3.Normalize(c);
+            }
+        var d = b.center - a.center;
+        for (int i = 0; i < n; i++)
+        {
+            var l = axes[i];
+            float ra = a.half.X * MathF.Abs(Vector3.Dot(a.ax, l)) + a.half.Y * MathF.Abs(Vector3.Dot(a.ay, l)) + a.half.Z * MathF.Abs(Vector3.Dot(a.az, l));
+            float rb = b.half.X * MathF.Abs(Vector3.Dot(b.ax, l)) + b.half.Y * MathF.Abs(Vector3.Dot(b.ay, l)) + b.half.Z * MathF.Abs(Vector3.Dot(b.az, l));
+            if (MathF.Abs(Vector3.Dot(d, l)) >= ra + rb - 1e-5f) return false;
+        }
+        return true;
+    }
+
+    /// <summary>All overlapping pairs among the live trigger boxes, found by a sweep along x.</summary>
+    internal List<(BoxCollider, BoxCollider)> Pairs()
+    {
+        var boxes = engine.FindAll<BoxCollider>().Where(c => c.isActiveAndEnabled).Select(c => new Box(c)).ToList();
+        boxes.Sort((p, q) => p.min.X.CompareTo(q.min.X));
+        var pairs = new List<(BoxCollider, BoxCollider)>();
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            var a = boxes[i];
+            for (int j = i + 1; j < boxes.Count && boxes[j].min.X < a.max.X; j++)
+            {
+                var b = boxes[j];
+                if (a.collider.gameObject == b.collider.gameObject) continue;
+                if (b.min.Y >= a.max.Y || b.max.Y <= a.min.Y || b.min.Z >= a.max.Z || b.max.Z <= a.min.Z) continue;
+                if (Overlap(a, b)) pairs.Add((a.collider, b.collider));
+            }
+        }
+        return pairs;
+    }
+
+    /// <summary>Reports every overlap of this step to both objects' components.</summary>
+    internal void Step()
+    {
+        foreach (var (a, b) in Pairs())
+        {
+            Report(a, b);
+            Report(b, a);
+        }
+    }
+
+    private void Report(BoxCollider self, BoxCollider other)
+    {
+        if (self.IsDestroyed || other.IsDestroyed) return;
+        foreach (var c in self.gameObject.Components.ToArray())
+        {
+            if (!c.started || !c.isActiveAndEnabled || !engine.Overrides(c, CallbackKind.Trigger)) continue;
+            if (other.IsDestroyed || !other.gameObject.activeInHierarchy) return;
+            engine.Guard($"OnTriggerStay of {c.GetType().Name} on {c.gameObject.name}", () => c.OnTriggerStay(other));
+        }
+    }
+}
