@@ -1,0 +1,38 @@
+namespace Facet.Game.Levels;
+
+/// <summary>
+/// Each level's goal (targets to hit) and expected moves, index level − 1, 25 places like the level
+/// controller's own tables. Levels 5 to 18 ask for every tile they hold, and their expected moves are
+/// the fewest that <see cref="LevelSolver"/> finds, so a perfect result is always within reach.
+/// Levels 1 to 4 keep their long-standing values, except level 2: three targets cannot be hit in 6
+/// moves (it takes 12), so it now expects 12. Places 19 to 25 are never read (any other level number
+/// plays level 1); they hold one target and the controller's usual 10 moves.
+/// </summary>
+public static class LevelGoals
+{
+    /// <summary>The tutorial level's goal and expected moves, fixed by the level controller.</summary>
+    public const int TutorialGoal = 2, TutorialExpected = 6;
+
+    public static readonly int[] guanqia_mubiao =
+    {
+        // 1–4: first steps, a decoy far away in level 2, climbs in 3 and 4.
+        1, 3, 2, 2,
+        // 5–6: stairs up three layers; six tiles around four blocks.
+        3, 6,
+        // 7–12: charge tiles; the shortest way always runs over a block placed with the charge.
+        2, 3, 4, 4, 4, 5,
+        // 13–18: the shortest way runs through the gates; from 16 on over placed blocks too, and
+        // level 18 cannot be finished without them.
+        3, 3, 3, 3, 3, 5,
+        1, 1, 1, 1, 1, 1, 1,
+    };
+
+    public static readonly int[] guanqia_qiwang =
+    {
+        7, 12, 10, 10,
+        14, 18,
+        8, 8, 11, 11, 14, 14,
+        8, 11, 9, 10, 11, 15,
+        10, 10, 10, 10, 10, 10, 10,
+    };
+}

@@ -1,0 +1,383 @@
+using Facet.Game.Play;
+
+namespace Facet.Game.Levels;
+
+/// <summary>
+/// Finds the fewest moves that score a level's goal, playing the level on its grid map (ground layer
+/// included) with the cube's own rules; the levels' expected moves are set from it so that a perfect
+/// result is always possible. Breadth-first over the cube's column and layer, the marked face's
+/// direction, the target tiles still standing, the cube-creation charge and the blocks placed.
+///
+/// Actions, in the order they are played:
+/// 0 … 3 roll the cube in the game's direction numbers (0 = +x, key D; 1 = −x, A; 2 = +z, W; 3 = −z, S);
+/// 4 … 7 place a block with the cube-creation skill beside the cube toward direction action − 4
+/// (drag from the skill button: screen right +x, left −x, up +z, down −z). A placement is not a move.
+///
+/// The rules, as the cube plays them:
+/// - A roll reads three cells of the neighbouring column: above (A), beside (B) and below (C) the
+///   cube's layer; only code 1 is solid. A and B solid: wall (the cube stays, but the level's move
+///   check still counts it, so a bump is a wasted move and never part of a solution). B solid, A free:
+///   climb, a half turn over the top edge onto the block. A solid over a free B (an overhang) is taken
+///   as a wall too. A and B free on layer 1 or over a solid C: step, a quarter turn. Otherwise: drop,
+///   a half turn down into the cell below B.
+/// - A roll toward d turns the marked face up → d → down → −d → up per quarter turn; faces along the
+///   roll axis keep their direction. Half turns are two quarter turns.
+/// - After the roll a gate cell (6 … 9) moves the cube to the first other cell, in index order from 0,
+///   holding the same code. Then, unless the roll was a climb, the fall check: the cube falls through
+///   the free cells straight below, at most 5, layer 0 never counted, and a gate where it lands moves it
+///   once more without another fall check. A climb that ends on a gate is moved but never falls.
+/// - A cube whose column has left the map is lost in the fog: no further moves score.
+/// - A target tile (3, or the charge tile 5) scores when the cube overlaps its cell with the marked face
+///   up: at the end of a roll, at the middle of a half turn (where the cube stands whole in the cell
+///   above its start column for a climb, or in cell B for a drop), and in every cell a fall passes
+///   through or lands in. A face that is up only at the start of a roll scored when the cube arrived
+///   there, so rolling away never scores. The tile's cell is cleared. A charge tile also shows the
+///   cube-creation button, which stays shown (one block) until a block is placed.
+/// - A placed block drops onto the highest block of its column, searched from layer 5 down, and may
+///   come to rest in a tile cell (the tile is buried, not scored) or a gate cell (that gate then has no
+///   other end). Placements into a column off the map, or that find no landing and would leave the
+///   block hovering, are left out, and so is a fifth block; a level has at most four charge tiles.
+/// - The level ends as soon as the goal's last target scores; that roll is the last move counted.
+/// </summary>
+public static class LevelSolver
+{
+    public const int PlaceBlock = 4;
+    public const int DefaultMaxMoves = 40;
+    /// <summary>Each state seen costs some 50 bytes; the largest level needs about 2.6 million.</summary>
+    public const int DefaultMaxStates = 8_000_000;
+    public const int MaxBlocks = 4;
+    private const int MaxFall = 5;
+    private const int MaxTiles = 16;
+
+    private static readonly int[] StepX = { 1, -1, 0, 0 };
+    private static readonly int[] StepZ = { 0, 0, 1, -1 };
+    // Marked-face code of each roll direction: +x 2, −x 1, +z 4, −z 3.
+    private static readonly int[] FaceOfDirection = { 2, 1, 4, 3 };
+    private static readonly int[] OppositeFace = { 5, 2, 1, 4, 3, 0 };
+
+    /// <summary>The fewest moves found and the actions that play them; <see cref="Moves"/> is −1 when none was found.</summary>
+    public sealed record Solution(int Moves, IReadOnlyList<int> Actions)
+    {
+        public bool Found => Moves >= 0;
+        public override string ToString() => Found ? $"{Moves}: {Describe(Actions)}" : "no solution";
+    }
+
+    /// <summary>Where a played sequence left the cube, and what it scored.</summary>
+    public sealed record Playthrough(int X, int Layer, int Z, int Face, int Scored, int Moves, bool Charged, bool LeftMap, bool GoalReached);
+
+    /// <summary>
+    /// The fewest moves that score <paramref name="goal"/> targets on <paramref name="grid"/>, searching up
+    /// to <paramref name="maxMoves"/> moves and <paramref name="maxStates"/> positions.
+    /// </summary>
+    public static Solution Solve(int[] grid, int goal, int maxMoves = DefaultMaxMoves, int maxStates = DefaultMaxStates)
+    {
+        var board = new Board(grid);
+        var start = board.Start();
+        if (goal <= 0) return new Solution(0, Array.Empty<int>());
+        if (goal > board.TileCount) return new Solution(-1, Array.Empty<int>());
+
+        // Every state seen, packed, with the packed state it came from and the action that led here.
+        var parent = new Dictionary<UInt128, UInt128> { [start.Pack()] = Root };
+        var current = new List<State> { start };
+        for (int depth = 0; depth < maxMoves && current.Count > 0; depth++)
+        {
+            // Placements are free: every state reachable in this many moves is collected first.
+            for (int i = 0; i < current.Count; i++)
+            {
+                var s = current[i];
+                if (!s.Charged || s.BlockCount >= MaxBlocks) continue;
+                for (int d = 0; d < 4; d++)
+                    if (board.Place(s, d, out var t) && parent.TryAdd(t.Pack(), Link(s, PlaceBlock + d)))
+                        current.Add(t);
+            }
+            var next = new List<State>();
+            foreach (var s in current)
+            {
+                for (int d = 0; d < 4; d++)
+                {
+                    var outcome = board.Roll(s, d, goal, out var t);
+                    if (outcome == Outcome.Won) return new Solution(depth + 1, Path(parent, s, d));
+                    if (outcome == Outcome.Moved && parent.TryAdd(t.Pack(), Link(s, d))) next.Add(t);
+                }
+            }
+            if (parent.Count > maxStates) break;
+            current = next;
+        }
+        return new Solution(-1, Array.Empty<int>());
+    }
+
+    /// <summary>
+    /// Plays actions from the level's start as the cube would and counts moves the way the level's move
+    /// check does (a wall bump counts). Play stops when the goal is reached or the cube is lost; a
+    /// placement without the skill button shown, or one the solver leaves out, does nothing.
+    /// </summary>
+    public static Playthrough Replay(int[] grid, IEnumerable<int> actions, int goal = int.MaxValue)
+    {
+        var board = new Board(grid);
+        var s = board.Start();
+        int moves = 0;
+        bool lost = false, won = false;
+        foreach (var a in actions)
+        {
+            if (a >= PlaceBlock && a < PlaceBlock + 4)
+            {
+                if (s.Charged && s.BlockCount < MaxBlocks && board.Place(s, a - PlaceBlock, out var placed)) s = placed;
+                continue;
+            }
+            if (a < 0 || a > 3) throw new ArgumentOutOfRangeException(nameof(actions), a, "an action is 0 … 7");
+            moves++;
+            var outcome = board.Roll(s, a, goal, out var t);
+            s = t;
+            if (outcome == Outcome.Won) { won = true; break; }
+            if (outcome == Outcome.Lost) { lost = true; break; }
+        }
+        return new Playthrough(s.X, s.Y, s.Z, s.Face, s.Scored, moves, s.Charged, lost, won);
+    }
+
+    /// <summary>Actions as keys and placements, e.g. "W W D place+x S".</summary>
+    public static string Describe(IEnumerable<int> actions) =>
+        string.Join(" ", actions.Select(a => a switch
+        {
+            0 => "D", 1 => "A", 2 => "W", 3 => "S",
+            4 => "place+x", 5 => "place-x", 6 => "place+z", 7 => "place-z",
+            _ => "?",
+        }));
+
+    /// <summary>The marked face's direction code after <paramref name="quarterTurns"/> quarter turns of a roll toward <paramref name="direction"/>.</summary>
+    internal static int TurnFace(int face, int direction, int quarterTurns)
+    {
+        int front = FaceOfDirection[direction], back = OppositeFace[front];
+        for (int q = 0; q < quarterTurns; q++)
+        {
+            if (face == 0) face = front;
+            else if (face == front) face = 5;
+            else if (face == 5) face = back;
+            else if (face == back) face = 0;
+        }
+        return face;
+    }
+
+    // A link is the packed state it came from, with the action + 1 in the top byte; 0 marks the start.
+    private static readonly UInt128 Root = UInt128.Zero;
+
+    private static UInt128 Link(in State from, int action) => from.Pack() | ((UInt128)(uint)(action + 1) << 120);
+
+    private static List<int> Path(Dictionary<UInt128, UInt128> parent, in State last, int finalAction)
+    {
+        var actions = new List<int> { finalAction };
+        var mask = (UInt128.One << 120) - 1;
+        for (var link = parent[last.Pack()]; link != Root; link = parent[link & mask])
+            actions.Add((int)(link >> 120) - 1);
+        actions.Reverse();
+        return actions;
+    }
+
+    private enum Outcome { Wall, Moved, Lost, Won }
+
+    /// <summary>
+    /// One point of the search. Blocks holds the placed blocks' cell indices + 1, 16 bits each, in
+    /// ascending order, so that the same blocks placed in another order give the same state.
+    /// </summary>
+    private readonly record struct State(int X, int Y, int Z, int Face, int Standing, int Scored, bool Charged, ulong Blocks)
+    {
+        public int BlockCount
+        {
+            get
+            {
+                int c = 0;
+                for (ulong b = Blocks; b != 0; b >>= 16) c++;
+                return c;
+            }
+        }
+
+        public bool HasBlock(int index)
+        {
+            for (ulong b = Blocks; b != 0; b >>= 16)
+                if ((int)(b & 0xFFFF) == index + 1) return true;
+            return false;
+        }
+
+        public State WithBlock(int index)
+        {
+            var list = new List<int>();
+            for (ulong b = Blocks; b != 0; b >>= 16) list.Add((int)(b & 0xFFFF));
+            list.Add(index + 1);
+            list.Sort();
+            ulong packed = 0;
+            for (int i = list.Count - 1; i >= 0; i--) packed = (packed << 16) | (uint)list[i];
+            return this with { Blocks = packed };
+        }
+
+        /// <summary>The state in 104 bits: X, Y, Z 5 bits each, face 3, standing tiles 16, scored 5, charge 1, blocks 64.</summary>
+        public UInt128 Pack()
+        {
+            ulong low = (uint)X | (ulong)(uint)Y << 5 | (ulong)(uint)Z << 10 | (ulong)(uint)Face << 15
+                        | (ulong)(uint)Standing << 18 | (ulong)(uint)Scored << 34 | (Charged ? 1UL : 0) << 39;
+            return (UInt128)low | (UInt128)Blocks << 40;
+        }
+    }
+
+    /// <summary>The level's fixed grid and its tiles; the changes made in play live in each <see cref="State"/>.</summary>
+    private sealed class Board
+    {
+        private readonly int[] grid;
+        private readonly int n, layerSize, cells;
+        private readonly int[] tileOfCell;
+        private readonly bool[] chargeTile;
+        private readonly int[][] gateCells = new int[10][];
+        public int TileCount { get; }
+
+        public Board(int[] grid)
+        {
+            this.grid = grid;
+            n = GridMap.Side(grid);
+            layerSize = n * n;
+            cells = grid.Length - 4;
+            // The packed state holds columns and layers below 32.
+            if (n < 1 || n > 31 || cells / layerSize > 30) throw new ArgumentException("the solver takes maps of side 1 … 31 and at most 30 layers", nameof(grid));
+            tileOfCell = new int[cells];
+            var charge = new List<bool>();
+            for (int i = 0; i < cells; i++)
+            {
+                int code = grid[i + 4];
+                tileOfCell[i] = -1;
+                if (code != GridMap.Target && code != GridMap.ChargeTarget) continue;
+                if (charge.Count == MaxTiles) throw new ArgumentException($"more than {MaxTiles} target tiles", nameof(grid));
+                tileOfCell[i] = charge.Count;
+                charge.Add(code == GridMap.ChargeTarget);
+            }
+            chargeTile = charge.ToArray();
+            TileCount = chargeTile.Length;
+            for (int code = 6; code <= 9; code++)
+                gateCells[code] = Enumerable.Range(0, cells).Where(i => grid[i + 4] == code).ToArray();
+        }
+
+        /// <summary>The loader puts the cube at layer 5 of the start column; it settles on the first cell from layer 1 up that holds 0 or a gate.</summary>
+        public State Start()
+        {
+            int origin = grid[0], y = 5;
+            for (int i = 1; i <= 5; i++)
+            {
+                int index = GridMap.CellIndex(origin, i, origin, n);
+                int code = index < cells ? grid[index + 4] : GridMap.Empty;
+                if (index >= cells || code == GridMap.Empty || GridMap.IsGate(code)) { y = i; break; }
+            }
+            return new State(origin, y, origin, 0, (1 << TileCount) - 1, 0, false, 0);
+        }
+
+        private bool OnMap(int x, int z) => x >= 0 && x < n && z >= 0 && z < n;
+
+        /// <summary>The code of a cell as play has left it: placed blocks are solid, scored tiles are gone.</summary>
+        private int Code(in State s, int index)
+        {
+            if (index < 0 || index >= cells || index > 10000) return GridMap.Empty;
+            if (s.HasBlock(index)) return GridMap.Block;
+            int tile = tileOfCell[index];
+            if (tile >= 0 && (s.Standing & (1 << tile)) == 0) return GridMap.Empty;
+            return grid[index + 4];
+        }
+
+        private int CodeAt(in State s, int x, int y, int z) => OnMap(x, z) && y >= 0 ? Code(s, GridMap.CellIndex(x, y, z, n)) : GridMap.Empty;
+
+        private bool Solid(in State s, int x, int y, int z) => CodeAt(s, x, y, z) == GridMap.Block;
+
+        /// <summary>Scores the tile in cell (x, y, z) if the face is up and the level is still running.</summary>
+        private State Touch(State s, int x, int y, int z, int goal)
+        {
+            if (s.Face != 0 || s.Scored >= goal || !OnMap(x, z) || y < 0) return s;
+            int index = GridMap.CellIndex(x, y, z, n);
+            if (index >= cells || tileOfCell[index] < 0) return s;
+            int tile = tileOfCell[index];
+            if ((s.Standing & (1 << tile)) == 0 || s.HasBlock(index)) return s;
+            return s with
+            {
+                Standing = s.Standing & ~(1 << tile),
+                Scored = s.Scored + 1,
+                Charged = s.Charged || chargeTile[tile],
+            };
+        }
+
+        /// <summary>A gate cell sends the cube to the first other cell, in index order, with the same code.</summary>
+        private State Teleport(State s)
+        {
+            if (!OnMap(s.X, s.Z)) return s;
+            int here = GridMap.CellIndex(s.X, s.Y, s.Z, n);
+            int code = Code(s, here);
+            if (!GridMap.IsGate(code)) return s;
+            // Play never writes a gate code, so only the level's own gate cells can match.
+            foreach (int i in gateCells[code])
+            {
+                if (i == here || Code(s, i) != code) continue;
+                int layer = i / layerSize;
+                return s with { X = i / n - layer * n, Y = layer, Z = i % n };
+            }
+            return s;
+        }
+
+        public Outcome Roll(in State from, int direction, int goal, out State to)
+        {
+            int x = from.X, y = from.Y, z = from.Z;
+            int nx = x + StepX[direction], nz = z + StepZ[direction];
+            bool above = Solid(from, nx, y + 1, nz), beside = Solid(from, nx, y, nz), below = Solid(from, nx, y - 1, nz);
+            to = from;
+            if (above) return Outcome.Wall; // a wall, or an overhang over a free cell
+
+            var s = from;
+            bool climb = beside;
+            if (climb)
+            {
+                s = Touch(s with { Y = y + 1, Face = TurnFace(from.Face, direction, 1) }, x, y + 1, z, goal);
+                s = Touch(s with { X = nx, Y = y + 1, Z = nz, Face = TurnFace(from.Face, direction, 2) }, nx, y + 1, nz, goal);
+            }
+            else if (y == 1 || below)
+            {
+                s = Touch(s with { X = nx, Z = nz, Face = TurnFace(from.Face, direction, 1) }, nx, y, nz, goal);
+            }
+            else
+            {
+                s = Touch(s with { X = nx, Z = nz, Face = TurnFace(from.Face, direction, 1) }, nx, y, nz, goal);
+                s = Touch(s with { Y = y - 1, Face = TurnFace(from.Face, direction, 2) }, nx, y - 1, nz, goal);
+            }
+            bool won = s.Scored >= goal;
+
+            if (!OnMap(s.X, s.Z)) { to = s; return won ? Outcome.Won : Outcome.Lost; }
+            s = Teleport(s);
+            if (!climb)
+            {
+                int fall = 0;
+                for (int l = s.Y - 1; l >= 1 && fall < MaxFall && !Solid(s, s.X, l, s.Z); l--) fall++;
+                if (fall > 0)
+                {
+                    for (int l = s.Y - 1; l >= s.Y - fall; l--) s = Touch(s, s.X, l, s.Z, goal);
+                    s = Teleport(s with { Y = s.Y - fall });
+                }
+            }
+            to = s;
+            return won || s.Scored >= goal ? Outcome.Won : Outcome.Moved;
+        }
+
+        /// <summary>Places a block beside the cube; false when the column is off the map or the block would find no landing.</summary>
+        public bool Place(in State s, int direction, out State to)
+        {
+            to = s;
+            int bx = s.X + StepX[direction], bz = s.Z + StepZ[direction];
+            if (!OnMap(bx, bz)) return false;
+            int index = GridMap.CellIndex(bx, 5, bz, n);
+            int landing = -1;
+            for (int layer = 5; layer >= 0; layer--)
+            {
+                if (index >= cells) { index -= layerSize; continue; }
+                int code = Code(s, index);
+                if (code == GridMap.Block) break; // stays blocked: no landing
+                index -= layerSize;
+                if (index >= 0 && Code(s, index) == GridMap.Block) { landing = index + layerSize; break; }
+            }
+            if (landing < 0) return false;
+            var placed = s.WithBlock(landing);
+            int tile = tileOfCell[landing];
+            if (tile >= 0) placed = placed with { Standing = placed.Standing & ~(1 << tile) }; // the tile is buried, not scored
+            to = placed with { Charged = false };
+            return true;
+        }
+    }
+}
