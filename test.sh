@@ -1,22 +1,43 @@
 #!/usr/bin/env bash
 # Sets up what the tests need, builds, and runs every test project. Window tests run on a virtual
-# screen started here. Exits non-zero on any failure.
+# screen started here; the leaderboard tests on a private MariaDB server started here on loopback.
+# Exits non-zero on any failure.
 set -uo pipefail
 cd "$(dirname "$0")"
 . scripts/deps.sh
+. scripts/mariadb.sh
 facet_need_dotnet
-facet_need_packages "${FACET_WINDOW_PACKAGES[@]}" xvfb xauth
+facet_need_packages "${FACET_WINDOW_PACKAGES[@]}" xvfb xauth "${FACET_MARIADB_PACKAGES[@]}"
 
 dotnet build Facet.sln -c Release -nologo -v quiet -clp:NoSummary || { echo "build failed"; exit 1; }
 
 results=$(mktemp -d)
 status=0
 xvfb_pid=""
+db_dir="$results/mariadb"
 cleanup() {
   [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null
+  facet_mariadb_stop "$db_dir"
   rm -rf "$results"
 }
 trap cleanup EXIT
+trap 'exit 130' INT
+trap 'exit 143' TERM HUP
+
+# The leaderboard's server for the tests: a fresh one in the results folder, on a free loopback port.
+# The tests get an administrator (they make a database of their own each) and, for anything that plays
+# the game with its own settings, the game's account on the database "facet".
+if facet_mariadb_start "$db_dir"; then
+  export FACET_TEST_DB_HOST=127.0.0.1 FACET_TEST_DB_PORT="$FACET_MARIADB_PORT" FACET_TEST_DB_USER=facet_test
+  export FACET_TEST_DB_PASSWORD="$(facet_mariadb_password)"
+  export FACET_DB_HOST=127.0.0.1 FACET_DB_PORT="$FACET_MARIADB_PORT" FACET_DB_NAME=facet FACET_DB_USER=facet
+  export FACET_DB_PASSWORD="$(facet_mariadb_password)"
+  facet_mariadb_admin_account "$db_dir" "$FACET_TEST_DB_USER" "$FACET_TEST_DB_PASSWORD" \
+    && facet_mariadb_setup "$db_dir" "$FACET_DB_NAME" "$FACET_DB_USER" "$FACET_DB_PASSWORD" \
+    || echo "The leaderboard's test server did not take its accounts: the leaderboard tests will fail."
+else
+  echo "The leaderboard's test server did not start: the leaderboard tests will fail."
+fi
 
 run_tests() { # project, log name
   dotnet test "$1" -c Release --no-build -nologo --logger "trx;LogFileName=$2.trx" --results-directory "$results" \

@@ -21,6 +21,22 @@ facet_need_packages() {
   fi
 }
 
+# Like facet_need_packages, for what only one part of the game needs (the first argument says which):
+# when the packages cannot be installed it says how and returns non-zero instead of stopping.
+facet_want_packages() {
+  local purpose="$1" missing=() p
+  shift
+  for p in "$@"; do
+    dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
+  done
+  [ ${#missing[@]} -eq 0 ] && return 0
+  if [ "$(id -u)" -eq 0 ] && command -v apt-get >/dev/null 2>&1; then
+    facet_need_packages "${missing[@]}" && return 0
+  fi
+  echo "For $purpose, install once: sudo apt-get install -y ${missing[*]}"
+  return 1
+}
+
 facet_need_dotnet() {
   if ! command -v dotnet >/dev/null 2>&1; then
     echo "The .NET SDK 10 is needed: see https://learn.microsoft.com/dotnet/core/install/linux-debian"

@@ -1,0 +1,200 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using Facet.Game.Leaderboard;
+using Facet.Game.Scenes;
+using Facet.Runtime;
+
+namespace Facet.Tests.Leaderboard;
+
+/// <summary>
+/// The leaderboard when its server cannot be had: the game never stops, the flags stay, the log has the
+/// error, the player gets a short message, and the password shows up nowhere.
+/// </summary>
+public class FailureTests
+{
+    private static readonly DateTime Now = new(2025, 3, 12, 20, 0, 0);
+    private const string Secret = "Zq9;Pw='s3cr3t'";
+
+    private static int ClosedPort()
+    {
+        var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        int port = ((IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
+    }
+
+    public static IEnumerable<object[]> Unreachable()
+    {
+        yield return new object[] { "nothing listens on the port", false };
+        yield return new object[] { "the server refuses the password", true };
+    }
+
+    [Theory]
+    [MemberData(nameof(Unreachable))]
+    public void A_server_out_of_reach_leaves_the_game_going_the_flags_as_they_were_and_the_password_unsaid(string what, bool realServer)
+    {
+        using var db = new TestDatabase();
+        var settings = db.Settings;
+        settings.password = Secret;
+        if (!realServer) settings.port = ClosedPort();
+        var store = new MemoryStore();
+        store.SetInt("needSaveData", 1);
+        store.SetInt("needSaveData_chuangguan", 1);
+        store.SetInt("local_maxScore", 40);
+        var s = new BoardScene(settings, Now, store);
+
+        s.Open(SqlUser.DayBoard);
+        Assert.False(s.PanelOpen, what);
+        Assert.Equal(SqlUser.CannotConnectMessage, s.Prompt);
+        Assert.False(store.HasKey("gameId"));
+        Assert.Equal(1, store.GetInt("needSaveData"));
+        Assert.Equal(1, store.GetInt("needSaveData_chuangguan"));
+        Assert.Contains(s.Log.Lines, l => l.StartsWith("ERROR") && l.Contains("排行榜打开失败"));
+
+        // Everything else the game may ask of it fails the same quiet way.
+        store.SetInt("gameId", 1000001);
+        Assert.False(s.user.tryConnectionFailed());
+        Assert.ThrowsAny<Exception>(() => s.user.compareData());
+        Assert.ThrowsAny<Exception>(() => s.user.UpdateData_chuangguan());
+        s.user.xiugaiSore_max(1, 40);
+        Assert.Equal(1, store.GetInt("needSaveData"));
+        s.user.inputText.text = "名字";
+        s.user.newName();
+        Assert.Equal(SqlUser.NameFailedMessage, s.Prompt);
+        s.Open(SqlUser.AllTimeBoard);
+        Assert.False(s.PanelOpen);
+        s.host.Step(300);
+        Assert.Null(s.Prompt);
+
+        Assert.Equal(1, db.Count());   // the seed row only: nothing reached the table
+        Assert.NotEmpty(s.Log.Lines);
+        Assert.DoesNotContain(s.Log.Lines, l => l.Contains(Secret) || l.Contains("s3cr3t"));
+        Assert.DoesNotContain("s3cr3t", settings.ToString());
+    }
+
+    [Fact]
+    public void A_session_that_works_logs_no_password_either()
+    {
+        using var db = new TestDatabase();
+        var s = new BoardScene(db.Settings, Now);
+        s.Open(SqlUser.AllTimeBoard);
+        Assert.True(s.PanelOpen);
+        Assert.NotEmpty(s.Log.Lines);
+        Assert.DoesNotContain(s.Log.Lines, l => l.Contains(db.GamePassword));
+    }
+
+    [Fact]
+    public void Without_a_server_set_the_player_is_told_the_boards_are_off()
+    {
+        var s = new BoardScene(new LeaderboardSettings(), Now);
+        Assert.Equal("", s.user.connectStr);
+        s.Open(SqlUser.AllTimeBoard);
+        Assert.False(s.PanelOpen);
+        Assert.Equal(SqlUser.NotConfiguredMessage, s.Prompt);
+        Assert.False(s.user.tryConnectionFailed());
+        s.host.Step(10);
+    }
+
+    [Fact]
+    public void Messages_go_to_the_prompt_box_the_scene_gives()
+    {
+        var messages = new List<string>();
+        var host = new Facet.Game.HeadlessHost(store: new MemoryStore(), clock: new FixedClock(Now));
+        host.Engine.RegisterScene("menuLike", () =>
+        {
+            var canvas = new GameObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            canvas.AddComponent<RectTransform>().Stretch();
+            LeaderboardPanel.Build(canvas.transform, messages.Add, new LeaderboardSettings());
+        });
+        host.Load("menuLike");
+        var user = host.Find("SqlUser").GetComponent<SqlUser>();
+        Assert.False(user.ShowBoard(SqlUser.WeekBoard));
+        Assert.Equal(new[] { SqlUser.NotConfiguredMessage }, messages);
+        Assert.Null(host.Find(LeaderboardPanel.PromptName));
+    }
+
+    [Fact]
+    public void A_server_stopped_mid_session_fails_quietly_and_the_boards_work_again_once_it_is_back()
+    {
+        using var server = new OwnServer();
+        var settings = server.Settings;
+        var store = new MemoryStore();
+        var s = new BoardScene(settings, Now, store);
+        s.Open(SqlUser.AllTimeBoard);
+        Assert.True(s.PanelOpen);
+        int id = store.GetInt("gameId");
+        Assert.Equal(1000000, id);
+
+        server.Stop();
+        store.SetInt("needSaveData", 1);
+        store.SetInt("local_maxScore", 70);
+        s.host.Click("boardDay");
+        Assert.Equal(SqlUser.CannotConnectMessage, s.Prompt);
+        Assert.Equal(1, store.GetInt("needSaveData"));
+        Assert.Equal(id, store.GetInt("gameId"));
+        Assert.Contains(s.Log.Lines, l => l.StartsWith("ERROR") && l.Contains("排行榜打开失败"));
+        s.host.Click(LeaderboardPanel.CloseName);   // the menu still answers
+        Assert.False(s.PanelOpen);
+        s.Open(SqlUser.DayBoard);
+        Assert.False(s.PanelOpen);
+        s.host.Step(60);
+
+        server.Start();
+        s.Open(SqlUser.AllTimeBoard);
+        Assert.True(s.PanelOpen);
+        Assert.Equal(0, store.GetInt("needSaveData"));
+        Assert.Equal(("1", "1000000", "70"), s.Row(0));
+        Assert.Equal(("1", "", "70"), s.Row(20));
+        Assert.DoesNotContain(s.Log.Lines, l => l.Contains(server.Password));
+    }
+
+    /// <summary>A private server of this test's own, started and stopped with scripts/mariadb.sh.</summary>
+    private sealed class OwnServer : IDisposable
+    {
+        private readonly string dir = Path.Combine(Path.GetTempPath(), "facet-db-" + Guid.NewGuid().ToString("N")[..8]);
+        public readonly string Password = "P" + Guid.NewGuid().ToString("N");
+        private int port;
+
+        public OwnServer()
+        {
+            TestServer.Admin();   // the same set-up as every leaderboard test: ./test.sh has installed MariaDB
+            Start();
+            Script(new Dictionary<string, string> { ["FACET_MARIADB_PASSWORD"] = Password }, "setup", dir, "facet", "facet", "-");
+        }
+
+        public LeaderboardSettings Settings => new()
+        {
+            host = "127.0.0.1", port = port, database = "facet", user = "facet", password = Password,
+        };
+
+        public void Start()
+        {
+            port = int.Parse(Script(null, "start", dir).Trim().Split('\n').Last());
+        }
+
+        public void Stop() => Script(null, "stop", dir);
+
+        private static string Script(Dictionary<string, string> env, params string[] args)
+        {
+            var psi = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true };
+            psi.ArgumentList.Add(Path.Combine(TestServer.RepositoryRoot(), "scripts", "mariadb.sh"));
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
+            using var p = Process.Start(psi)!;
+            var output = p.StandardOutput.ReadToEndAsync();
+            var errors = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("scripts/mariadb.sh " + string.Join(' ', args)); }
+            if (p.ExitCode != 0) throw new InvalidOperationException($"scripts/mariadb.sh {args[0]} failed: {errors.Result}");
+            return output.Result;
+        }
+
+        public void Dispose()
+        {
+            try { Stop(); }
+            finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+        }
+    }
+}

@@ -1,0 +1,171 @@
+using Facet.Game.Leaderboard;
+using Facet.Runtime;
+
+namespace Facet.Tests.Leaderboard;
+
+/// <summary>Local best scores going up to the player's row, and the two upload flags.</summary>
+public class UploadTests
+{
+    private static readonly DateTime Now = new(2025, 3, 12, 20, 0, 0);
+    private const int D = 20250071, W = 20250069, Id = 1000001;
+
+    public static IEnumerable<object[]> Cases()
+    {
+        // row before (MS, data_week, MS_week, data_day, MS_day); local (max, week, week date, day, day date);
+        // row after; "needSaveData" after
+        yield return new object[] { "all-time ahead: carried into week and day",
+            new[] { 10, W, 10, W, 10 }, new[] { 50, 50, D, 50, D }, new[] { 50, D, 50, D, 50 }, 0 };
+        yield return new object[] { "week ahead: carried into day",
+            new[] { 50, W, 20, W, 20 }, new[] { 50, 30, D, 30, D }, new[] { 50, D, 30, D, 30 }, 0 };
+        yield return new object[] { "day ahead",
+            new[] { 50, W, 30, W, 10 }, new[] { 50, 30, D, 20, D }, new[] { 50, W, 30, D, 20 }, 0 };
+        yield return new object[] { "local week best from an earlier week: the week is sent as it is",
+            new[] { 50, W, 45, W, 45 }, new[] { 50, 40, W - 7, 40, D }, new[] { 50, D, 40, D, 40 }, 0 };
+        yield return new object[] { "local day best from an earlier day: the day is sent as it is",
+            new[] { 50, W, 30, W, 30 }, new[] { 50, 30, W, 30, D - 1 }, new[] { 50, W, 30, D, 30 }, 0 };
+        yield return new object[] { "nothing ahead: nothing sent and the flag stays",
+            new[] { 50, W, 30, D, 20 }, new[] { 50, 30, D, 20, D }, new[] { 50, W, 30, D, 20 }, 1 };
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Opening_the_boards_uploads_the_widest_best_that_is_behind(string what, int[] before, int[] local, int[] after, int flag)
+    {
+        using var db = new TestDatabase();
+        db.Player(Id, ms: before[0], dataWeek: before[1], msWeek: before[2], dataDay: before[3], msDay: before[4]);
+        var store = new MemoryStore();
+        store.SetInt("gameId", Id);
+        store.SetInt("needSaveData", 1);
+        var s = new BoardScene(db.Settings, Now, store);
+        store.SetInt("local_maxScore", local[0]);
+        store.SetInt("local_week_maxScore", local[1]);
+        store.SetInt("local_week_data", local[2]);
+        store.SetInt("local_day_maxScore", local[3]);
+        store.SetInt("local_day_data", local[4]);
+        s.Open(SqlUser.AllTimeBoard);
+
+        var row = db.Row(Id);
+        Assert.True(new[] { row[3], row[4], row[5], row[6], row[7] }.SequenceEqual(after.Cast<object>()), what);
+        Assert.Equal(flag, store.GetInt("needSaveData"));
+        Assert.True(s.PanelOpen);
+        Assert.Null(s.Prompt);
+    }
+
+    [Fact]
+    public void Without_the_flag_the_row_is_not_compared()
+    {
+        using var db = new TestDatabase();
+        db.Player(Id, ms: 10);
+        var store = new MemoryStore();
+        store.SetInt("gameId", Id);
+        store.SetInt("local_maxScore", 99);
+        var s = new BoardScene(db.Settings, Now, store);
+        s.Open(SqlUser.AllTimeBoard);
+        Assert.Equal(10, db.Row(Id)[3]);
+        Assert.Equal(("1", "1000001", "10"), s.Row(0));
+        Assert.Equal("99", s.Row(20).score);
+    }
+
+    [Fact]
+    public void The_upload_sequence_of_a_play_scene_tests_the_connection_and_compares_without_a_panel()
+    {
+        using var db = new TestDatabase();
+        db.Player(Id, ms: 10);
+        var host = new Facet.Game.HeadlessHost(store: new MemoryStore(), clock: new FixedClock(Now));
+        host.Store.SetInt("gameId", Id);
+        host.Store.SetInt("local_maxScore", 77);
+        host.Store.SetInt("needSaveData", 1);
+        var user = new GameObject("upload").AddComponent<SqlUser>();
+        user.connectStr = db.GameConnection;
+
+        Assert.True(user.tryConnectionFailed());
+        user.compareData();
+        Assert.Equal(new object[] { Id, 1000, "000", 77, D, 77, D, 77, 0 }, db.Row(Id));
+        Assert.Equal(0, host.Store.GetInt("needSaveData"));
+
+        db.Run("DELETE FROM gamerinfo WHERE id = @id", ("@id", Id));
+        Assert.ThrowsAny<Exception>(() => user.compareData());   // the row is gone: the caller learns it
+    }
+
+    [Fact]
+    public void A_refused_upload_keeps_the_flag_logs_the_error_tells_the_player_and_still_opens_the_board()
+    {
+        using var db = new TestDatabase();
+        db.Player(Id, ms: 10);
+        db.Run($"REVOKE UPDATE ON gamerinfo FROM '{db.GameUser}'@'%'");
+        var store = new MemoryStore();
+        store.SetInt("gameId", Id);
+        store.SetInt("needSaveData", 1);
+        store.SetInt("local_maxScore", 90);
+        var s = new BoardScene(db.Settings, Now, store);
+        s.Open(SqlUser.AllTimeBoard);
+
+        Assert.Equal(10, db.Row(Id)[3]);
+        Assert.Equal(1, store.GetInt("needSaveData"));
+        Assert.Contains(s.Log.Lines, l => l.StartsWith("ERROR") && l.Contains("成绩上传失败") && l.Contains("UPDATE command denied"));
+        Assert.Equal(SqlUser.UploadFailedMessage, s.Prompt);
+        Assert.True(s.PanelOpen);
+
+        db.Run($"GRANT UPDATE ON gamerinfo TO '{db.GameUser}'@'%'");
+        s.host.Click("boardAllTime");
+        Assert.Equal(90, db.Row(Id)[3]);
+        Assert.Equal(0, store.GetInt("needSaveData"));
+    }
+
+    [Fact]
+    public void The_level_total_goes_up_at_every_opening_while_its_flag_stays_set()
+    {
+        using var db = new TestDatabase();
+        db.Player(Id);
+        var store = new MemoryStore();
+        store.SetInt("gameId", Id);
+        store.SetInt("needSaveData_chuangguan", 1);
+        store.SetInt("guanqia_score", 165);
+        var s = new BoardScene(db.Settings, Now, store);
+        s.Open(SqlUser.LevelBoard);
+        Assert.Equal(165, db.Row(Id)[8]);
+        Assert.Equal(1, store.GetInt("needSaveData_chuangguan"));
+        Assert.Equal(("1", "1000001", "165"), s.Row(0));
+        Assert.Equal(("1", "", "165"), s.Row(20));
+
+        store.SetInt("guanqia_score", 190);
+        s.host.Click("boardDay");
+        Assert.Equal(190, db.Row(Id)[8]);
+    }
+
+    [Fact]
+    public void A_refused_level_total_keeps_the_panel_shut_and_the_flag_set()
+    {
+        using var db = new TestDatabase();
+        db.Player(Id);
+        db.Run($"REVOKE UPDATE ON gamerinfo FROM '{db.GameUser}'@'%'");
+        var store = new MemoryStore();
+        store.SetInt("gameId", Id);
+        store.SetInt("needSaveData_chuangguan", 1);
+        store.SetInt("guanqia_score", 165);
+        var s = new BoardScene(db.Settings, Now, store);
+        s.Open(SqlUser.LevelBoard);
+
+        Assert.False(s.PanelOpen);
+        Assert.Equal(1, store.GetInt("needSaveData_chuangguan"));
+        Assert.Equal(0, db.Row(Id)[8]);
+        Assert.Contains(s.Log.Lines, l => l.Contains("排行榜打开失败：出错。") && l.Contains("UPDATE command denied"));
+        Assert.Equal(SqlUser.FailedMessage, s.Prompt);
+    }
+
+    [Fact]
+    public void A_row_that_is_gone_keeps_the_panel_shut_and_the_flag_set()
+    {
+        using var db = new TestDatabase();
+        var store = new MemoryStore();
+        store.SetInt("gameId", Id);   // no such row
+        store.SetInt("needSaveData", 1);
+        store.SetInt("local_maxScore", 90);
+        var s = new BoardScene(db.Settings, Now, store);
+        s.Open(SqlUser.AllTimeBoard);
+
+        Assert.False(s.PanelOpen);
+        Assert.Equal(1, store.GetInt("needSaveData"));
+        Assert.Equal(SqlUser.FailedMessage, s.Prompt);
+    }
+}
