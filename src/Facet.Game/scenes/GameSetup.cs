@@ -6,7 +6,7 @@ namespace Facet.Game.Scenes;
 public static class GameSetup
 {
     /// <summary>The scene a host starts in when not told otherwise.</summary>
-    public const string FirstScene = "main";
+    public const string FirstScene = "mainInterface";
 
     public static void Configure(Engine engine)
     {
@@ -14,6 +14,7 @@ public static class GameSetup
         engine.targetFrameRate = 60;
         engine.fixedDeltaTime = 0.02f;
         GameMaterials.Register(engine.Materials);
+        engine.RegisterScene("mainInterface", MenuScene.Build);
         engine.RegisterScene("main", LevelScene.Build);
     }
 }

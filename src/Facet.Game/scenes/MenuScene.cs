@@ -1,0 +1,548 @@
+using System.Numerics;
+using Facet.Game.Frontend;
+using Facet.Game.Leaderboard;
+using Facet.Runtime;
+
+namespace Facet.Game.Scenes;
+
+/// <summary>
+/// The menu, scene "mainInterface": a small board of blocks with the player's cube in the 3D view on
+/// the right, and over it the first panel on the left with the game's title and main buttons. Every
+/// other panel (save slots, level list, spirit, skin, the archive screen with its skins and adverts,
+/// the leaderboard, confirmation, privacy terms) opens in the middle of the screen; Escape closes the
+/// one on top. Panels are built back to front, so later ones draw over earlier ones.
+/// </summary>
+public static class MenuScene
+{
+    // ---- look -----------------------------------------------------------------------------
+    public static readonly Color PanelColor = Color.FromBytes(22, 28, 40, 208);
+    public static readonly Color PanelEdge = Color.FromBytes(255, 255, 255, 28);
+    public static readonly Color ButtonColor = Color.FromBytes(62, 74, 98);
+    public static readonly Color Accent = Color.FromBytes(236, 112, 76);
+    public static readonly Color TextColor = Color.FromBytes(244, 246, 250);
+    public static readonly Color MutedText = Color.FromBytes(170, 182, 202);
+    public static readonly Color Highlight = Color.FromBytes(255, 214, 140);
+    public static readonly Color ScrimColor = Color.FromBytes(8, 12, 20, 170);
+    /// <summary>Dialogs over other panels are nearly opaque, so the panel below does not show through their text.</summary>
+    public static readonly Color DialogColor = Color.FromBytes(24, 30, 44, 246);
+    public const float TitleSize = 40, LabelSize = 28, DetailSize = 22;
+
+    /// <summary>The skins as the player sees them: names and colours of the cube's looks.</summary>
+    private static readonly string[] SkinNames = { "经典", "暖阳", "冰蓝", "樱粉", "暮紫", "青竹", "墨石" };
+    private static readonly Color[] SkinSwatches =
+    {
+        Color.FromBytes(248, 246, 240), Color.FromBytes(250, 220, 150), Color.FromBytes(150, 200, 255),
+        Color.FromBytes(255, 168, 196), Color.FromBytes(196, 170, 255), Color.FromBytes(120, 210, 160), Color.FromBytes(96, 98, 116),
+    };
+    private static readonly string[] MenuSkinNames = { "经典", "暖阳", "薄荷" };
+    private static readonly string[] MenuSkinMaterials = { GameMaterials.Player, GameMaterials.PlayerAlt, GameMaterials.PlayerThird };
+
+    public const string PrivacyText =
+        "• Facet 把你的游戏数据（进度、成绩和设置）保存在这台电脑上。\n" +
+        "• 打开排行榜时，游戏会向排行榜服务器发送一个编号、你起的名字和你的最好成绩。\n" +
+        "• 游戏里的广告由这台电脑上的一个本地替代服务显示。\n" +
+        "同意后开始游戏；不同意将退出游戏。";
+
+    public static void Build()
+    {
+        Backdrop();
+        var canvas = MainCanvas();
+        // The menu controller first: its start-up runs the saved state's upkeep before anything else reads the store.
+        var menu = new GameObject("Interface_main").AddComponent<Interface_main>();
+        var archive = new GameObject("archiveScreen").AddComponent<start>();
+        menu.choiceOutline = Highlight;
+        archive.choiceOutline = Highlight;
+        archive.menu = menu;
+        menu.busy = () => archive.adShowing;
+
+        SqlUser board = null;
+        StartPanel(canvas, menu, archive, () => board?.ShowBoard(SqlUser.AllTimeBoard));
+        SlotChooser(canvas, menu);
+        LevelList(canvas, menu);
+        SpiritPanel(canvas, menu);
+        SkinPanel(canvas, menu);
+        ArchiveScreen(canvas, menu, archive);
+        SkinScreen(canvas, menu, archive);
+        AdvertPanel(canvas, menu, archive);
+        board = Leaderboard(canvas, menu);
+        ConfirmDialog(canvas, menu);
+        PrivacyPanel(canvas, menu);
+        PromptBox(canvas, menu);
+        FadeImage(menu);
+    }
+
+    // ---- the 3D view ----------------------------------------------------------------------
+
+    /// <summary>The camera, the sun, and a little board with the cube standing next to a target tile.</summary>
+    private static void Backdrop()
+    {
+        var camera = new GameObject("MainCamera");
+        var view = camera.AddComponent<Camera>();
+        view.fieldOfView = 50f;
+        view.skyTop = Color.FromBytes(118, 166, 224);
+        view.skyBottom = Color.FromBytes(226, 236, 248);
+        view.ambient = new Color(0.42f, 0.42f, 0.46f);
+        camera.transform.position = new Vector3(0, 4.6f, -7.5f);
+        camera.transform.rotation = Euler.ToQuaternion(26f, 0, 0);
+
+        var sun = new GameObject("Light");
+        var light = sun.AddComponent<Light>();
+        light.color = Color.FromBytes(255, 244, 226);
+        sun.transform.rotation = Euler.ToQuaternion(53f, 36f, 0);
+
+        var board = new GameObject("backdrop");
+        for (int x = 0; x < 5; x++)
+            for (int z = 0; z < 5; z++)
+                Shape3D(board, "ground", Shape.Cube, GameMaterials.Ground, new Vector3(1.2f + x, -1, z), Vector3.One);
+        foreach (var (x, z) in new[] { (3, 3), (4, 3), (4, 2), (4, 4) })
+            Shape3D(board, "block", Shape.Cube, GameMaterials.Block, new Vector3(1.2f + x, 0, z), Vector3.One);
+        Shape3D(board, "block", Shape.Cube, GameMaterials.Block, new Vector3(5.2f, 1, 4), Vector3.One);
+        Shape3D(board, "tile", Shape.Cube, GameMaterials.Tile, new Vector3(3.2f, -0.48f, 1), new Vector3(0.88f, 0.04f, 0.88f));
+
+        var cube = new GameObject("menuCube", board.transform);
+        cube.transform.position = new Vector3(2.2f, 0, 1);
+        Shape3D(cube, "skin_0", Shape.Cube, GameMaterials.Player, Vector3.Zero, Vector3.One);
+        Shape3D(cube, "skin_1", Shape.Cube, GameMaterials.PlayerAlt, Vector3.Zero, new Vector3(0.994f));
+        Shape3D(cube, "skin_2", Shape.Cube, GameMaterials.PlayerThird, Vector3.Zero, new Vector3(0.988f));
+        var top = new GameObject("top", cube.transform);
+        top.transform.localPosition = new Vector3(0, 0.5f, 0);
+        Shape3D(top, "disc", Shape.Cylinder, GameMaterials.Marker, new Vector3(0, 0.01f, 0), new Vector3(0.7f, 0.02f, 0.7f));
+        Shape3D(top, "ring", Shape.Cylinder, GameMaterials.MarkerInner, new Vector3(0, 0.012f, 0), new Vector3(0.46f, 0.024f, 0.46f));
+        Shape3D(top, "dot", Shape.Cylinder, GameMaterials.Marker, new Vector3(0, 0.014f, 0), new Vector3(0.22f, 0.028f, 0.22f));
+    }
+
+    private static GameObject Shape3D(GameObject parent, string name, Shape shape, string material, Vector3 localPosition, Vector3 scale)
+    {
+        var o = new GameObject(name, parent.transform);
+        o.transform.localPosition = localPosition;
+        o.transform.localScale = scale;
+        var r = o.AddComponent<MeshRenderer>();
+        r.shape = shape;
+        r.sharedMaterial = Resources.LoadMaterial(material);
+        return o;
+    }
+
+    // ---- panels ---------------------------------------------------------------------------
+
+    private static Transform MainCanvas()
+    {
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<RectTransform>().Stretch();
+        return canvas.transform;
+    }
+
+    /// <summary>The first panel: title, best score, the main buttons, and a row of small buttons at the bottom right.</summary>
+    private static void StartPanel(Transform canvas, Interface_main menu, start archive, Action openLeaderboard)
+    {
+        var startPanel = Node("start", canvas);
+        startPanel.GetComponent<RectTransform>().Stretch();
+        menu.start = startPanel;
+
+        var card = Card("startCard", startPanel.transform, new Vector2(56, 0), new Vector2(440, 640), anchor: new Vector2(0, 0.5f), pivot: new Vector2(0, 0.5f));
+        var t = card.transform;
+        Label(t, "title", "Facet", 88, new Vector2(0, 244), new Vector2(400, 110));
+        Label(t, "subtitle", "翻转方块，印记朝上", 24, new Vector2(0, 180), new Vector2(400, 36), color: MutedText);
+        menu.maxScoreText = Label(t, "maxScoreText", "最高分：0", 24, new Vector2(0, 136), new Vector2(400, 36), color: Highlight).gameObject;
+
+        var go = MakeButton(t, "button_continue", "继续闯关", new Vector2(0, 62), new Vector2(360, 64), menu.ContinueLevels, accent: true);
+        go.transform.Find("label").gameObject.GetComponent<RectTransform>().anchoredPosition = new Vector2(-60, 0);
+        menu.continueLabel = Label(go.transform, "continueLabel", "第 1 关", DetailSize, new Vector2(110, 0), new Vector2(120, 40), TextAnchor.MiddleRight).gameObject;
+
+        // Behind the level-list button, seen only while the button is hidden.
+        var locked = Card("levelsLocked", t, new Vector2(0, -14), new Vector2(360, 60), color: Color.FromBytes(40, 48, 64, 200));
+        Label(locked.transform, "label", "选择关卡 · 通过第 13 关后开放", DetailSize, Vector2.Zero, new Vector2(340, 50), color: MutedText);
+        menu.button_chuangguan = MakeButton(t, "button_chuangguan", "选择关卡", new Vector2(0, -14), new Vector2(360, 60), menu.OpenLevelList);
+
+        MakeButton(t, "button_endless", "无尽模式", new Vector2(0, -90), new Vector2(360, 60), menu.click_startGame);
+        MakeButton(t, "button_spirit", "精灵", new Vector2(-93, -166), new Vector2(174, 60), menu.click_spirit);
+        MakeButton(t, "button_skin", "皮肤", new Vector2(93, -166), new Vector2(174, 60), () => Show(GameObject.Find("panel_skin")));
+        MakeButton(t, "button_archive", "存档与碎片", new Vector2(0, -242), new Vector2(360, 60), () =>
+        {
+            startPanel.SetActive(false);
+            archive.panel.SetActive(true);
+        });
+
+        var footer = Node("startFooter", startPanel.transform, new Vector2(-36, 28), new Vector2(576, 48), anchor: new Vector2(1, 0), pivot: new Vector2(1, 0));
+        var f = footer.transform;
+        MakeButton(f, "button_leaderboard", "排行榜", new Vector2(-216, 0), new Vector2(136, 48), openLeaderboard, fontSize: DetailSize);
+        MakeButton(f, "button_privacy", "隐私说明", new Vector2(-72, 0), new Vector2(136, 48), () => menu.yinSi_fun(2), fontSize: DetailSize);
+        MakeButton(f, "button_clear", "清除数据", new Vector2(72, 0), new Vector2(136, 48),
+            () => menu.Confirm("清除全部数据？\n进度、成绩、存档和设置都会被删除，且无法恢复。", menu.DelData), fontSize: DetailSize);
+        MakeButton(f, "button_quit", "退出游戏", new Vector2(216, 0), new Vector2(136, 48), Application.Quit, fontSize: DetailSize);
+    }
+
+    /// <summary>The three endless save slots, each with an in-use panel (resume, delete) and an empty one (new game).</summary>
+    private static void SlotChooser(Transform canvas, Interface_main menu)
+    {
+        var chooser = Card("panel_slots", canvas, Vector2.Zero, new Vector2(960, 500));
+        chooser.SetActive(false);
+        menu.panel[0] = chooser;
+        var t = chooser.transform;
+        Label(t, "title", "无尽模式", TitleSize, new Vector2(0, 196), new Vector2(600, 56));
+        Label(t, "detail", "选择一个存档：继续进行中的游戏，或在空位开始新游戏", DetailSize, new Vector2(0, 152), new Vector2(880, 32), color: MutedText);
+
+        for (int n = 0; n < 3; n++)
+        {
+            int slot = n;
+            var frame = Card("slot" + n, t, new Vector2(-300 + 300 * n, -14), new Vector2(272, 280), color: Color.FromBytes(255, 255, 255, 16));
+            var ft = frame.transform;
+            Label(ft, "heading", "存档 " + (n + 1), LabelSize, new Vector2(0, 104), new Vector2(240, 40));
+
+            var used = Node("slotUsed" + n, ft);
+            used.GetComponent<RectTransform>().Stretch();
+            menu.slotInfo[n] = Label(used.transform, "slotInfo" + n, "", DetailSize, new Vector2(0, 56), new Vector2(240, 32), color: Highlight).gameObject;
+            Label(used.transform, "state", "游戏进行中", DetailSize, new Vector2(0, 22), new Vector2(240, 32), color: MutedText);
+            MakeButton(used.transform, "slotResume" + n, "继续游戏", new Vector2(0, -42), new Vector2(220, 56), () => menu.readArchiving(slot), accent: true);
+            MakeButton(used.transform, "slotDelete" + n, "删除存档", new Vector2(0, -106), new Vector2(220, 52),
+                () => menu.Confirm("删除存档 " + (slot + 1) + "？\n这局游戏的进度将被删除，且无法恢复。", () => menu.delArchivingData(slot)), fontSize: DetailSize);
+            menu.panel[n + 1] = used;
+
+            var empty = Node("slotEmpty" + n, ft);
+            empty.GetComponent<RectTransform>().Stretch();
+            Label(empty.transform, "state", "空存档", DetailSize, new Vector2(0, 36), new Vector2(240, 32), color: MutedText);
+            MakeButton(empty.transform, "slotNew" + n, "新游戏", new Vector2(0, -60), new Vector2(220, 56), () => menu.newArchiving(slot), accent: true);
+            menu.panel[n + 4] = empty;
+        }
+        MakeButton(t, "slotsBack", "返回", new Vector2(0, -200), new Vector2(200, 52), menu.click_return);
+        menu.escapeOrder.Add((chooser, menu.click_return));
+    }
+
+    /// <summary>The 18 levels in a grid: each shows its best result, the next one "待", the rest their lock.</summary>
+    private static void LevelList(Transform canvas, Interface_main menu)
+    {
+        var list = Card("panel_levels", canvas, Vector2.Zero, new Vector2(1080, 620));
+        list.SetActive(false);
+        menu.levelListPanel = list;
+        var t = list.transform;
+        Label(t, "title", "选择关卡", TitleSize, new Vector2(0, 262), new Vector2(600, 56));
+        Label(t, "detail", "数字是该关的最好成绩，“待”是下一关；通过一关才开放下一关", DetailSize, new Vector2(0, 220), new Vector2(1000, 32), color: MutedText);
+
+        for (int p = 0; p < 18; p++)
+        {
+            int level = p + 1;
+            var at = new Vector2(-415 + 166 * (p % 6), 120 - 146 * (p / 6));
+            var size = new Vector2(150, 130);
+
+            var locked = Card("locked" + level, t, at, size, color: Color.FromBytes(34, 40, 54, 220));
+            Label(locked.transform, "num", "第 " + level + " 关", DetailSize, new Vector2(0, 34), new Vector2(140, 30), color: MutedText);
+            var lockIcon = Node("lock", locked.transform, new Vector2(0, -12), new Vector2(34, 34));
+            var icon = lockIcon.AddComponent<Image>();
+            icon.shape = ImageShape.Icon;
+            icon.icon = "lock";
+            icon.color = MutedText;
+            icon.raycastTarget = false;
+
+            var button = MakeButton(t, "guanqia" + level, "", at, size, () => menu.qieHuan_changJin(level));
+            Label(button.transform, "num", "第 " + level + " 关", DetailSize, new Vector2(0, 38), new Vector2(140, 30), color: MutedText);
+            Label(button.transform, "Text", "", TitleSize, new Vector2(0, -12), new Vector2(140, 56), color: Highlight);
+            Label(button.transform, "Text1", "", TitleSize, new Vector2(0, -12), new Vector2(140, 56), color: Accent);
+            menu.guanqiaArr[p] = button;
+        }
+        MakeButton(t, "levelsBack", "返回", new Vector2(0, -270), new Vector2(200, 52), menu.CloseLevelList);
+        menu.escapeOrder.Add((list, menu.CloseLevelList));
+    }
+
+    /// <summary>The five spirits; the chosen one goes with every endless game started afterwards.</summary>
+    private static void SpiritPanel(Transform canvas, Interface_main menu)
+    {
+        var scrim = Scrim("panel_spirit", canvas);
+        menu.panel_spirit[0] = scrim;
+        var card = Card("spiritCard", scrim.transform, Vector2.Zero, new Vector2(820, 390), color: DialogColor);
+        var t = card.transform;
+        Label(t, "title", "选择精灵", TitleSize, new Vector2(0, 144), new Vector2(600, 56));
+        Label(t, "detail", "新开始的无尽游戏会带上选中的精灵", DetailSize, new Vector2(0, 100), new Vector2(760, 32), color: MutedText);
+        for (int k = 0; k < 5; k++)
+        {
+            int choice = k;
+            menu.spiritButtons[k] = MakeButton(t, "spirit" + k, Interface_main.SpiritShownNames[k], new Vector2(-300 + 150 * k, -8), new Vector2(132, 132),
+                () => menu.click_spirit_choice(choice), fontSize: 32);
+            menu.spiritButtons[k].GetComponent<Image>().outlineWidth = 4;
+        }
+        MakeButton(t, "spiritBack", "返回", new Vector2(0, -146), new Vector2(200, 52), menu.click_spirit_return);
+        menu.escapeOrder.Insert(0, (scrim, menu.click_spirit_return));
+    }
+
+    /// <summary>The cube's look in both modes.</summary>
+    private static void SkinPanel(Transform canvas, Interface_main menu)
+    {
+        var scrim = Scrim("panel_skin", canvas);
+        var card = Card("skinPanelCard", scrim.transform, Vector2.Zero, new Vector2(720, 400), color: DialogColor);
+        var t = card.transform;
+        Label(t, "title", "选择皮肤", TitleSize, new Vector2(0, 152), new Vector2(600, 56));
+        Label(t, "detail", "方块在闯关模式和无尽模式里的样子", DetailSize, new Vector2(0, 108), new Vector2(660, 32), color: MutedText);
+        for (int k = 0; k < 3; k++)
+        {
+            int skin = k;
+            var button = MakeButton(t, "skin" + k, "", new Vector2(-210 + 210 * k, -6), new Vector2(180, 160), () => menu.latestChoiceSkin(skin));
+            button.GetComponent<Image>().outlineWidth = 4;
+            Swatch(button.transform, Resources.LoadMaterial(MenuSkinMaterials[k])?.color ?? SkinSwatches[k], new Vector2(0, 22), 76);
+            Label(button.transform, "name", MenuSkinNames[k], DetailSize, new Vector2(0, -52), new Vector2(160, 30));
+            menu.skinButtons[k] = button;
+        }
+        MakeButton(t, "skinPanelBack", "返回", new Vector2(0, -156), new Vector2(200, 52), () => scrim.SetActive(false));
+        menu.escapeOrder.Insert(0, (scrim, () => scrim.SetActive(false)));
+    }
+
+    /// <summary>The archive screen's main panel and its two slot panels (new game, resume).</summary>
+    private static void ArchiveScreen(Transform canvas, Interface_main menu, start archive)
+    {
+        var main = Card("archive", canvas, Vector2.Zero, new Vector2(560, 480));
+        main.SetActive(false);
+        archive.panel = main;
+        var t = main.transform;
+        Label(t, "title", "存档与碎片", TitleSize, new Vector2(0, 184), new Vector2(500, 56));
+        Label(t, "detail", "另外三个无尽存档，以及皮肤和皮肤碎片", DetailSize, new Vector2(0, 140), new Vector2(500, 32), color: MutedText);
+        MakeButton(t, "archiveNew", "新建存档", new Vector2(0, 62), new Vector2(360, 60), archive.newGame, accent: true);
+        MakeButton(t, "archiveRead", "读取存档", new Vector2(0, -12), new Vector2(360, 60), archive.readGame);
+        MakeButton(t, "archiveSkins", "皮肤碎片", new Vector2(0, -86), new Vector2(360, 60), archive.skinChoiceInterfaceFun);
+        Action close = () =>
+        {
+            main.SetActive(false);
+            menu.start.SetActive(true);
+        };
+        MakeButton(t, "archiveBack", "返回", new Vector2(0, -176), new Vector2(200, 52), close);
+
+        archive.panel2 = ArchiveSlots(canvas, "archiveNewPanel", "新建存档", "选一个位置开始新的无尽游戏", "archiveNewSlot", "已有游戏", archive.ChooseNewSlot, archive.returnFun);
+        archive.panel3 = ArchiveSlots(canvas, "archiveReadPanel", "读取存档", "选一个存档继续游戏", "archiveReadSlot", "继续这局游戏", archive.readArchiving, archive.returnFun);
+
+        menu.escapeOrder.Insert(0, (main, close));
+        menu.escapeOrder.Insert(0, (archive.panel2[0], archive.returnFun));
+        menu.escapeOrder.Insert(0, (archive.panel3[0], archive.returnFun));
+    }
+
+    /// <summary>A slot panel of the archive screen: [0] the panel, [1] its title, [2] … [4] the slots' labels.</summary>
+    private static GameObject[] ArchiveSlots(Transform canvas, string name, string title, string detail, string slotName, string usedText, Action<int> choose, Action back)
+    {
+        var slots = new GameObject[5];
+        var card = Card(name, canvas, Vector2.Zero, new Vector2(900, 430));
+        card.SetActive(false);
+        slots[0] = card;
+        var t = card.transform;
+        slots[1] = Label(t, "title", title, TitleSize, new Vector2(0, 164), new Vector2(600, 56)).gameObject;
+        Label(t, "detail", detail, DetailSize, new Vector2(0, 120), new Vector2(840, 32), color: MutedText);
+        for (int n = 0; n < 3; n++)
+        {
+            int slot = n;
+            var button = MakeButton(t, slotName + n, "", new Vector2(-290 + 290 * n, -6), new Vector2(250, 170), () => choose(slot));
+            Label(button.transform, "heading", "存档 " + (n + 1), LabelSize, new Vector2(0, 36), new Vector2(230, 40));
+            slots[n + 2] = Label(button.transform, "slotLabel", usedText, DetailSize, new Vector2(0, -22), new Vector2(230, 32), color: MutedText).gameObject;
+        }
+        MakeButton(t, name + "Back", "返回", new Vector2(0, -164), new Vector2(200, 52), back);
+        return slots;
+    }
+
+    /// <summary>Seven skins with their fragment counts, synthesis and the way to the advert panel.</summary>
+    private static void SkinScreen(Transform canvas, Interface_main menu, start archive)
+    {
+        var screen = Card("skinScreen", canvas, Vector2.Zero, new Vector2(1080, 600));
+        screen.SetActive(false);
+        var t = screen.transform;
+        Label(t, "title", "皮肤碎片", TitleSize, new Vector2(0, 252), new Vector2(600, 56));
+        archive.panel4[6] = Label(t, "universalLabel", "万能碎片数量：8", LabelSize, new Vector2(0, 206), new Vector2(800, 40), color: Highlight).gameObject;
+
+        for (int k = 0; k < 7; k++)
+        {
+            int skin = k;
+            // Each card is a direct child of the skin screen, so a fragment label's grandparent is the screen.
+            var card = MakeButton(t, "skinCard" + k, "", new Vector2(-447 + 149 * k, 34), new Vector2(136, 210), () => archive.skinChoice(skin));
+            card.GetComponent<Image>().outlineWidth = 4;
+            Swatch(card.transform, SkinSwatches[k], new Vector2(0, 44), 72);
+            Label(card.transform, "name", SkinNames[k], DetailSize, new Vector2(0, -20), new Vector2(130, 30));
+            var count = Label(card.transform, "fragments", k == 0 ? "默认" : "0 / 9", DetailSize, new Vector2(0, -62), new Vector2(130, 30), color: MutedText);
+            if (k > 0) archive.panel4[k - 1] = count.gameObject;
+            archive.skinCards[k] = card;
+        }
+
+        MakeButton(t, "skinSynth", "合成碎片", new Vector2(-250, -148), new Vector2(240, 56), archive.clickWanNengFragmentsFun, accent: true);
+        MakeButton(t, "skinAds", "获取碎片", new Vector2(0, -148), new Vector2(240, 56), archive.clickGuangGaoPanel);
+        Action back = () =>
+        {
+            screen.SetActive(false);
+            archive.panel.SetActive(true);
+        };
+        MakeButton(t, "skinScreenBack", "返回", new Vector2(250, -148), new Vector2(240, 56), back);
+        Label(t, "hint", "点一个显示“可以使用”的皮肤就会换上它，点“经典”换回默认", DetailSize, new Vector2(0, -230), new Vector2(1000, 32), color: MutedText);
+
+        var synthesis = Card("synthesisPanel", t, new Vector2(0, -230), new Vector2(1020, 64), color: Color.FromBytes(120, 56, 40, 245));
+        synthesis.SetActive(false);
+        Label(synthesis.transform, "text", "合成中：点一个皮肤，用 2 个万能碎片换 1 个它的碎片", DetailSize, new Vector2(-70, 0), new Vector2(840, 40));
+        MakeButton(synthesis.transform, "synthesisDone", "完成", new Vector2(430, 0), new Vector2(120, 44), archive.cancelFragmentsHeCheng, fontSize: DetailSize);
+        archive.panel4[7] = synthesis;
+
+        menu.escapeOrder.Insert(0, (screen, () =>
+        {
+            if (archive.heChengORchoice) archive.cancelFragmentsHeCheng();
+            else back();
+        }));
+    }
+
+    /// <summary>The advert panel: watch an advert for one universal fragment; "loading" covers it while none is ready.</summary>
+    private static void AdvertPanel(Transform canvas, Interface_main menu, start archive)
+    {
+        var card = Card("adPanel", canvas, Vector2.Zero, new Vector2(640, 430));
+        card.SetActive(false);
+        archive.guangGaoPanel[0] = card;
+        var t = card.transform;
+        Label(t, "title", "获取万能碎片", TitleSize, new Vector2(0, 164), new Vector2(560, 56));
+        Label(t, "detail", "看完一段广告，可以得到 1 个万能碎片", 24, new Vector2(0, 110), new Vector2(580, 36), color: MutedText);
+        archive.guangGaoPanel[1] = Label(t, "adUniversal", "万能碎片数量：8", LabelSize, new Vector2(0, 56), new Vector2(560, 40), color: Highlight).gameObject;
+        archive.wanNengFragmentGO = Label(t, "adResult", "", 24, new Vector2(0, 8), new Vector2(560, 36), color: Accent).gameObject;
+        MakeButton(t, "adWatch", "观看广告", new Vector2(0, -72), new Vector2(300, 60), archive.GuangGaoFun, accent: true);
+        Action back = () =>
+        {
+            card.SetActive(false);
+            archive.skinChoiceInterfaceFun();
+        };
+        MakeButton(t, "adBack", "返回", new Vector2(0, -156), new Vector2(200, 52), back);
+
+        var loading = Card("adLoading", t, Vector2.Zero, new Vector2(640, 430), color: Color.FromBytes(20, 25, 36));
+        loading.SetActive(false);
+        Label(loading.transform, "text", "广告加载中…", LabelSize, new Vector2(0, 40), new Vector2(560, 40));
+        MakeButton(loading.transform, "adCancel", "取消", new Vector2(0, -60), new Vector2(200, 52), archive.cancelLoading);
+        archive.loading = loading;
+
+        menu.escapeOrder.Insert(0, (card, back));
+        menu.escapeOrder.Insert(0, (loading, archive.cancelLoading));
+    }
+
+    /// <summary>The online boards; their short messages (no connection, for example) go to the menu's prompt box.</summary>
+    private static SqlUser Leaderboard(Transform canvas, Interface_main menu)
+    {
+        var board = LeaderboardPanel.Build(canvas, menu.ShowPrompt);
+        menu.escapeOrder.Insert(0, (board.paihangbang_bg, board.CloseBoard));
+        return board;
+    }
+
+    private static void ConfirmDialog(Transform canvas, Interface_main menu)
+    {
+        var scrim = Scrim("confirm", canvas);
+        menu.confirmPanel = scrim;
+        var card = Card("confirmCard", scrim.transform, Vector2.Zero, new Vector2(600, 300), color: DialogColor);
+        var t = card.transform;
+        menu.confirmText = Label(t, "confirmText", "", LabelSize, new Vector2(0, 46), new Vector2(540, 130)).gameObject;
+        MakeButton(t, "confirmYes", "确定", new Vector2(-120, -90), new Vector2(200, 56), menu.confirmYes, accent: true);
+        MakeButton(t, "confirmNo", "取消", new Vector2(120, -90), new Vector2(200, 56), menu.confirmNo);
+        menu.escapeOrder.Insert(0, (scrim, menu.confirmNo));
+    }
+
+    /// <summary>The privacy terms: accept to play, decline to quit. Escape closes them only once they have been accepted.</summary>
+    private static void PrivacyPanel(Transform canvas, Interface_main menu)
+    {
+        var scrim = Scrim("panel_yinSi", canvas);
+        menu.panel_yinSi = scrim;
+        var card = Card("yinSiCard", scrim.transform, Vector2.Zero, new Vector2(780, 420), color: DialogColor);
+        var t = card.transform;
+        Label(t, "title", "隐私说明", TitleSize, new Vector2(0, 158), new Vector2(600, 56));
+        var body = Label(t, "body", PrivacyText, 24, new Vector2(0, 10), new Vector2(700, 190), TextAnchor.MiddleLeft);
+        body.wrap = true;
+        MakeButton(t, "yinSiAccept", "同意", new Vector2(-150, -148), new Vector2(240, 60), () => menu.yinSi_fun(0), accent: true);
+        MakeButton(t, "yinSiDecline", "不同意并退出", new Vector2(150, -148), new Vector2(240, 60), () => menu.yinSi_fun(1));
+        menu.escapeOrder.Insert(0, (scrim, () =>
+        {
+            if (Store.GetInt("yinSi") == 1) menu.yinSi_fun(0);
+        }));
+    }
+
+    /// <summary>The prompt box near the top; it lets the pointer through.</summary>
+    private static void PromptBox(Transform canvas, Interface_main menu)
+    {
+        var box = Card("TiShiKuang", canvas, new Vector2(0, -64), new Vector2(600, 66), anchor: new Vector2(0.5f, 1), pivot: new Vector2(0.5f, 1),
+            color: Color.FromBytes(20, 24, 34, 236));
+        var image = box.GetComponent<Image>();
+        image.raycastTarget = false;
+        image.outlineColor = Accent;
+        Label(box.transform, "Text", "", 26, Vector2.Zero, new Vector2(570, 56));
+        box.SetActive(false);
+        menu.TiShiKuangImg = box;
+    }
+
+    /// <summary>The fade into a play scene, over everything else; while it runs it also takes every click.</summary>
+    private static void FadeImage(Interface_main menu)
+    {
+        var canvas = new GameObject("fadeCanvas");
+        canvas.AddComponent<Canvas>().sortingOrder = 50;
+        canvas.AddComponent<RectTransform>().Stretch();
+        var fade = Node("blackPanel", canvas.transform);
+        fade.GetComponent<RectTransform>().Stretch();
+        fade.AddComponent<Image>().color = new Color(0.5f, 0.5f, 0.5f, 0.2f);
+        fade.SetActive(false);
+        menu.blackPanel = fade;
+    }
+
+    // ---- building blocks ------------------------------------------------------------------
+
+    /// <summary>An interface element placed in its parent; centred unless an anchor is given.</summary>
+    public static GameObject Node(string name, Transform parent, Vector2 position = default, Vector2 size = default, Vector2? anchor = null, Vector2? pivot = null)
+    {
+        var o = new GameObject(name, parent);
+        var rt = o.AddComponent<RectTransform>();
+        rt.anchorMin = rt.anchorMax = anchor ?? new Vector2(0.5f, 0.5f);
+        rt.pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        rt.anchoredPosition = position;
+        rt.sizeDelta = size == default ? new Vector2(100, 100) : size;
+        return o;
+    }
+
+    /// <summary>A rounded, dark, translucent panel that catches the pointer.</summary>
+    public static GameObject Card(string name, Transform parent, Vector2 position, Vector2 size, Vector2? anchor = null, Vector2? pivot = null, Color? color = null)
+    {
+        var o = Node(name, parent, position, size, anchor, pivot);
+        var image = o.AddComponent<Image>();
+        image.shape = ImageShape.RoundedRectangle;
+        image.cornerRadius = 20;
+        image.color = color ?? PanelColor;
+        image.outlineColor = PanelEdge;
+        image.outlineWidth = 1.5f;
+        return o;
+    }
+
+    /// <summary>A full-screen dimmed layer holding a dialog: what lies behind it cannot be clicked. Hidden at first.</summary>
+    public static GameObject Scrim(string name, Transform parent)
+    {
+        var o = Node(name, parent);
+        o.GetComponent<RectTransform>().Stretch();
+        o.AddComponent<Image>().color = ScrimColor;
+        o.SetActive(false);
+        return o;
+    }
+
+    public static Text Label(Transform parent, string name, string text, float size, Vector2 position, Vector2 box,
+        TextAnchor alignment = TextAnchor.MiddleCenter, Color? color = null)
+    {
+        var o = Node(name, parent, position, box);
+        var label = o.AddComponent<Text>();
+        label.text = text;
+        label.fontSize = size;
+        label.alignment = alignment;
+        label.color = color ?? TextColor;
+        return label;
+    }
+
+    /// <summary>A rounded button with a centred label "label"; the accent colour marks a panel's main action.</summary>
+    public static GameObject MakeButton(Transform parent, string name, string text, Vector2 position, Vector2 size, Action onClick,
+        bool accent = false, float fontSize = LabelSize)
+    {
+        var o = Node(name, parent, position, size);
+        var image = o.AddComponent<Image>();
+        image.shape = ImageShape.RoundedRectangle;
+        image.cornerRadius = 14;
+        image.color = accent ? Accent : ButtonColor;
+        o.AddComponent<Button>().onClick += onClick;
+        Label(o.transform, "label", text, fontSize, Vector2.Zero, size - new Vector2(16, 8));
+        return o;
+    }
+
+    private static void Swatch(Transform parent, Color color, Vector2 position, float side)
+    {
+        var o = Node("swatch", parent, position, new Vector2(side, side));
+        var image = o.AddComponent<Image>();
+        image.shape = ImageShape.RoundedRectangle;
+        image.cornerRadius = 12;
+        image.color = color;
+        image.outlineColor = Color.FromBytes(0, 0, 0, 60);
+        image.raycastTarget = false;
+    }
+
+    private static void Show(GameObject o) => o?.SetActive(true);
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Facet.Game.Levels;
+using Facet.Game.Play;
+using Facet.Runtime;
+
+namespace Facet.Game.Skills;
+
+/// <summary>
+/// The block of the cube-creation skill. While the finger is down it hovers beside the cube on the side
+/// the drag points to and drops onto the highest block of that column; when the finger is lifted it is
+/// either cancelled (over the cancel button) or becomes a solid cell of the grid map.
+/// </summary>
+public class jiNengCube : Component
+{
+    public int[] mapArr;
+    /// <summary>The skill button the drag is measured from.</summary>
+    public GameObject jiNengButton;
+    public GameObject player;
+    public GameObject cancelJiNengButton;
+    /// <summary>Aiming: the block follows the drag.</summary>
+    public bool lookingPos = true;
+    /// <summary>The block's offset from the player cube while aiming.</summary>
+    public Vector3 cubeDir;
+    public Vector3 InputLastPosition;
+    public bool xiaLuo;
+    public float xiaLuoSpeed;
+
+    /// <summary>Half the side of the square around the cancel button inside which a release cancels, in pixels.</summary>
+    public const float CancelReach = 90;
+
+    private static readonly int[] Passable = { 0, 3, 5, 6, 7, 8, 9 };
+
+    private static bool LevelMode => Store.GetInt("moshi") == 0;
+
+    public override void Start()
+    {
+        var camera = GameObject.Find("MainCamera");
+        if (LevelMode)
+        {
+            mapArr = camera?.GetComponent<chuanGuanMap>()?.mapArr;
+            jiNengButton = GameObject.Find("jiNengButton_createrCube");
+        }
+        else
+        {
+            Log.Error("无尽模式尚未开放：创造方块");
+            jiNengButton = GameObject.Find("jiNengButton_elfin");
+        }
+        player = GameObject.Find("player");
+        cancelJiNengButton = GameObject.Find("cancelJiNeng");
+    }
+
+    public override void Update()
+    {
+        if (Input.GetMouseButtonUp(0))
+        {
+            if (!lookingPos) return;
+            cancelJiNengButton?.SetActive(false);
+            var pointer = Input.mousePosition;
+            var c = ScreenPositionOf(cancelJiNengButton);
+            bool overCancel = pointer.X > c.X - CancelReach && pointer.X < c.X + CancelReach
+                && pointer.Y > c.Y - CancelReach && pointer.Y < c.Y + CancelReach;
+            if (overCancel || !TryPlace())
+            {
+                var cancel = cancelJiNengButton?.GetComponent<jiNengCancel>();
+                if (cancel != null) cancel.cancel = false;
+                Destroy(gameObject);
+            }
+            return;
+        }
+        if (lookingPos) Aim();
+    }
+
+    /// <summary>Writes the block into the grid map. A cell outside the map cannot hold it: the placing is then refused like a cancel.</summary>
+    private bool TryPlace()
+    {
+        if (mapArr == null) return false;
+        var p = transform.position;
+        int x = GridMap.WeiZhiQuZheng(p.X), y = GridMap.WeiZhiQuZheng(p.Y), z = GridMap.WeiZhiQuZheng(p.Z);
+        int n = mapArr[3];
+        int layers = (mapArr.Length - 4) / (n * n);
+        if (x < 0 || x >= n || z < 0 || z >= n || y < 0 || y >= layers) return false;
+
+        if (LevelMode) jiNengButton?.SetActive(false);
+        mapArr[GridMap.CellIndex(x, y, z, n) + 4] = GridMap.Block;
+        xiaLuo = true;
+        lookingPos = false;
+        return true;
+    }
+
+    private void Aim()
+    {
+        var pointer = Input.mousePosition;
+        InputLastPosition = pointer;
+        var b = ScreenPositionOf(jiNengButton);
+        float dx = pointer.X - b.X, dy = pointer.Y - b.Y;
+        float hover = dx > 0 ? 4 : 2.5f;
+        bool alongX = MathF.Abs(dx) >= MathF.Abs(dy) && !(dx > 0 && dy > 0 && MathF.Abs(dx) == MathF.Abs(dy));
+        cubeDir = alongX
+            ? new Vector3(dx > 0 ? 1 : -1, hover, 0)
+            : new Vector3(0, hover, dy > 0 ? 1 : -1);
+        transform.position = player.transform.position + cubeDir;
+        Land();
+    }
+
+    /// <summary>Drops the block onto the highest block of its column, looking from layer 5 down.</summary>
+    private void Land()
+    {
+        if (mapArr == null) return;
+        var p = transform.position;
+        int X = GridMap.WeiZhiQuZheng(p.X), Z = GridMap.WeiZhiQuZheng(p.Z);
+        int n = mapArr[3];
+        // Outside the board a cell number would name a cell of another column: there is nothing to land on.
+        if (X < 0 || X >= n || Z < 0 || Z >= n) return;
+        int cells = mapArr.Length - 4;
+        int layer = n * n;
+        int index = X * n + Z + 5 * layer;
+        for (int level = 5; level >= 0; level--)
+        {
+            if (index >= cells)
+            {
+                index -= layer;
+            }
+            else if (Array.IndexOf(Passable, mapArr[index + 4]) >= 0)
+            {
+                index -= layer;
+                if (index >= 0 && mapArr[index + 4] == GridMap.Block)
+                {
+                    transform.position = new Vector3(p.X, level, p.Z);
+                    return;
+                }
+            }
+            else
+            {
+                return;   // the top of the column is blocked: the block keeps its hover height
+            }
+        }
+    }
+
+    /// <summary>Snaps the block to the grid.</summary>
+    public void huiZheng()
+    {
+        var p = transform.position;
+        transform.position = new Vector3(GridMap.QuZheng(p.X), GridMap.QuZheng(p.Y), GridMap.QuZheng(p.Z));
+    }
+
+    private static Vector2 ScreenPositionOf(GameObject o) => o?.GetComponent<RectTransform>()?.screenPosition ?? Vector2.Zero;
+}
