@@ -590,20 +590,10 @@ public class main : Component
             panel.alpha = f >= 0.8f && panel.alpha + f * d * 0.8f < 1 ? panel.alpha + f * d * 1.6f : 1;
     }
 
-    private static readonly string[] SlotGameKeys =
-    {
-        "Pattern", "mcc", "score", "count", "scoreCount", "awardCount", "_spirit_name", "topAngle", "probability",
-        "thisGuanqiaScore", "thisScencsCountNum", "TransferPosX", "TransferPosY", "transferColor0", "transferColor1",
-        "transferColor2", "transferColor3", "playerPosX", "shengDian", "shengJing",
-    };
-
     /// <summary>Clears the current save slot's game record. Level mode has no slot, so nothing is cleared there.</summary>
     public void delArchivingData()
     {
-        if (string.IsNullOrEmpty(Archiving)) return;
-        Store.SetInt("ArchivingNum", Store.GetInt("ArchivingNum") - 1);
-        Store.SetString(Archiving, "false");
-        foreach (var key in SlotGameKeys) Store.DeleteKey(Archiving + key);
+        SavedState.delArchivingData(Archiving);
     }
 
     /// <summary>Game-over panel: back to the menu.</summary>
