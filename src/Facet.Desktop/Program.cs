@@ -1,1 +1,143 @@
-﻿Console.WriteLine("Hello, World!");
+using Facet.Game;
+using Facet.Game.Scenes;
+using Facet.Runtime;
+
+namespace Facet.Desktop;
+
+/// <summary>
+/// The game's executable: reads the options, opens the saved game and the log, then plays in the
+/// window or, with --headless, without one. Exit code 0 when done, 1 when the game failed, 2 for a
+/// wrong option, value, scene name or input line.
+/// </summary>
+public static class Program
+{
+    public const int Done = 0, Failed = 1, BadUsage = 2;
+
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        var options = Options.Parse(args, out var error);
+        if (options == null) return Usage(stderr, error);
+        if (options.Help) { stdout.Write(Options.HelpText); return Done; }
+
+        InputScript script = null;
+        if (options.InputPath != null)
+        {
+            try { script = InputScript.Parse(File.ReadAllLines(options.InputPath)); }
+            catch (FormatException e) { return Usage(stderr, $"{options.InputPath}: {e.Message}"); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return Usage(stderr, $"cannot read the input file {options.InputPath}: {e.Message}");
+            }
+        }
+
+        var storePath = options.StorePath ?? NonEmpty(Environment.GetEnvironmentVariable("FACET_STORE")) ?? SqliteStore.DefaultPath();
+        storePath = Path.GetFullPath(storePath);
+        var logPath = options.LogPath ?? Path.Combine(Path.GetDirectoryName(storePath)!, "facet.log");
+
+        FileLog log;
+        try { log = new FileLog(logPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"facet: cannot write the log file {logPath}: {e.Message}");
+            return Failed;
+        }
+
+        SqliteStore store = null;
+        try
+        {
+            void Report(string line)
+            {
+                log.Info(line);
+                stderr.WriteLine("facet: " + line);
+            }
+
+            try { store = SqliteStore.Open(storePath, Report); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"cannot open the saved game {storePath}: {e.Message}");
+                stderr.WriteLine($"facet: cannot open the saved game {storePath}: {e.Message}");
+                return Failed;
+            }
+            log.Info($"facet starts: store {storePath}, arguments: {string.Join(' ', args)}");
+
+            int code = options.Headless
+                ? RunHeadless(options, script, store, log, stdout, stderr)
+                : RunWindow(options, script, store, log, Report, stderr);
+            if (code == Done && options.DumpStore) stdout.WriteLine(StoreDump.ToJson(store));
+            return code;
+        }
+        catch (Exception e)
+        {
+            log.Info($"the game failed: {e}");
+            stderr.WriteLine($"facet: the game failed: {e.Message} (details in {logPath})");
+            return Failed;
+        }
+        finally
+        {
+            store?.Dispose();
+            log.Dispose();
+        }
+    }
+
+    /// <summary>The first scene, or null (after a message) when the name is unknown.</summary>
+    private static string FirstScene(Options o, Engine engine, TextWriter stderr)
+    {
+        var scene = o.Scene ?? (o.Level != null ? "main" : GameSetup.FirstScene);
+        if (engine.HasScene(scene)) return scene;
+        Usage(stderr, $"unknown scene \"{scene}\" (known: {string.Join(", ", engine.SceneNames.OrderBy(n => n, StringComparer.Ordinal))})");
+        return null;
+    }
+
+    /// <summary>
+    /// --level N: the saved state of a player who picked level N in the menu (level mode, privacy terms
+    /// accepted, guide done); level 0 is the tutorial level, which the guide state 0 asks for.
+    /// </summary>
+    public static void PrepareLevel(IStore store, int level)
+    {
+        store.SetInt("moshi", 0);
+        store.SetInt("dijiguan", level);
+        store.SetInt("noviceGuide", level == 0 ? 0 : 2);
+        store.SetInt("yinSi", 1);
+    }
+
+    private static int RunHeadless(Options o, InputScript script, IStore store, ILog log, TextWriter stdout, TextWriter stderr)
+    {
+        var host = new HeadlessHost(store: store, seed: o.Seed, log: log, width: o.Width, height: o.Height);
+        var scene = FirstScene(o, host.Engine, stderr);
+        if (scene == null) return BadUsage;
+        if (o.Level is int level) PrepareLevel(store, level);
+        host.Load(scene);
+        long frames = o.Frames ?? (script != null ? script.LastFrame + 120 : 600);
+        long before = host.Engine.frameCount;
+        host.Run(script ?? InputScript.Parse(Array.Empty<string>()), frames);
+        long ran = host.Engine.frameCount - before;
+        stdout.WriteLine($"headless: {ran} frames, {host.FramesPerSecondOfWork:0} frames per second of game work");
+        return Done;
+    }
+
+    private static int RunWindow(Options o, InputScript script, IStore store, ILog log, Action<string> report, TextWriter stderr)
+    {
+        var engine = new Engine(store, new SeededRandom(o.Seed), new SystemClock(), log, ads: new LocalAdvertising());
+        GameSetup.Configure(engine);
+        var scene = FirstScene(o, engine, stderr);
+        if (scene == null) return BadUsage;
+        if (o.Level is int level) PrepareLevel(store, level);
+        using var host = new DesktopHost(engine, report) { Script = script };
+        host.Open(o.Width, o.Height);
+        host.Start(scene);
+        host.Run(o.Frames, o.ScreenshotPath);
+        log.Info($"facet ends after {host.Frames} frames");
+        return Done;
+    }
+
+    private static int Usage(TextWriter stderr, string message)
+    {
+        stderr.WriteLine($"facet: {message}");
+        stderr.WriteLine("Try 'facet --help' for the options.");
+        return BadUsage;
+    }
+
+    private static string NonEmpty(string s) => string.IsNullOrWhiteSpace(s) ? null : s;
+}

@@ -1,0 +1,228 @@
+using System.Numerics;
+using Facet.Runtime;
+using Raylib_cs;
+
+namespace Facet.Desktop;
+
+/// <summary>
+/// The game in a window: each frame reads keyboard, pointer and typed characters into the engine's
+/// input, runs the engine's frame and draws the world and the interface over it. F11 switches between
+/// a window and full screen. With an input script the script drives the pointer, so that its clicks
+/// land where it says; the keyboard still works.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private readonly Engine engine;
+    private readonly Action<string> report;
+    private Renderer3D world;
+    private UiRenderer ui;
+    private int appliedFrameRate;
+
+    public DesktopHost(Engine engine, Action<string> report)
+    {
+        this.engine = engine;
+        this.report = report ?? (_ => { });
+    }
+
+    public InputScript Script { get; set; }
+    public FontAtlas Fonts { get; private set; }
+    public RaylibSound Sound { get; private set; }
+    public Renderer3D World => world;
+    public long Frames { get; private set; }
+    public bool IsOpen { get; private set; }
+
+    /// <summary>Opens the window (and the audio device) at the given size.</summary>
+    public void Open(int width, int height)
+    {
+        if (Raylib.IsWindowReady())
+            Reuse(width, height);
+        else
+        {
+            CheckDisplay();
+            // Raylib writes its notes to standard output, where --dump-store puts its JSON: only errors there
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            // no multisampling: on a software renderer it halves the frame rate; the shader draws smooth edge lines itself
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(width, height, "Facet");
+            if (!Raylib.IsWindowReady())
+                throw new InvalidOperationException($"the window could not be opened on display {Environment.GetEnvironmentVariable("DISPLAY")}");
+        }
+        IsOpen = true;
+        Raylib.SetExitKey(KeyboardKey.Null);   // Escape belongs to the game
+        Raylib.SetWindowMinSize(480, 270);
+        ApplyFrameRate();
+        Sound = new RaylibSound(report);
+        engine.Sound = Sound;
+        Fonts = FontAtlas.Load(report);
+        engine.Log.Info($"fonts: {Fonts.LatinPath ?? "(no Latin font)"} and {Fonts.CjkPath ?? "(no Chinese font)"}");
+        world = new Renderer3D();
+        ui = new UiRenderer(Fonts);
+        UpdateScreenSize();
+    }
+
+    /// <summary>
+    /// Leave the window open on <see cref="Dispose"/>, for the next host of this process. Opening a second
+    /// window after closing one can crash inside the OpenGL driver on some systems (function addresses of
+    /// the first window are kept), so a process that plays several games one after another, such as the
+    /// window tests, keeps one window.
+    /// </summary>
+    public bool KeepWindow { get; set; }
+
+    /// <summary>Takes over the window a previous host left open, at the size asked for.</summary>
+    private static void Reuse(int width, int height)
+    {
+        if (Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+        Raylib.SetWindowSize(width, height);
+        for (int i = 0; i < 60 && (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height); i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.EndDrawing();
+        }
+    }
+
+    /// <summary>
+    /// Raylib's window library crashes instead of failing cleanly when the X display cannot be opened,
+    /// so on Linux the display is tried first.
+    /// </summary>
+    private static void CheckDisplay()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        const string advice = "run the game on a desktop, under a virtual screen (xvfb-run), or with --headless";
+        if (string.IsNullOrEmpty(display))
+            throw new InvalidOperationException($"there is no display to open the window on (DISPLAY is not set); {advice}");
+        try
+        {
+            XInitThreads();   // Xlib's first call must be this when several threads may use it (the window library's and ours)
+            var connection = XOpenDisplay(display);
+            if (connection == IntPtr.Zero)
+                throw new InvalidOperationException($"the display {display} cannot be opened; {advice}");
+            XCloseDisplay(connection);
+        }
+        catch (DllNotFoundException)
+        {
+            // no Xlib to ask: let the window library try on its own
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern int XInitThreads();
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(string name);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
+
+    /// <summary>Switches to the first scene and runs its start-up.</summary>
+    public void Start(string scene)
+    {
+        UpdateScreenSize();
+        engine.LoadSceneNow(scene);
+        engine.RunStarts();
+    }
+
+    /// <summary>
+    /// Runs frames until the window closes, the game asks to quit or <paramref name="frames"/> have run;
+    /// then saves the last frame to <paramref name="screenshot"/> when given.
+    /// </summary>
+    public void Run(long? frames, string screenshot)
+    {
+        while (!Raylib.WindowShouldClose() && !engine.quitRequested && (frames == null || Frames < frames))
+            Frame();
+        if (screenshot != null) Capture(screenshot);
+    }
+
+    /// <summary>One frame: input, the engine's frame, sound upkeep, drawing.</summary>
+    public void Frame()
+    {
+        Frames++;
+        ReadInput();
+        Script?.Apply(Frames, engine);
+        if (engine.Input.IsPressed(Key.F11)) Raylib.ToggleBorderlessWindowed();
+        UpdateScreenSize();
+        ApplyFrameRate();
+        engine.Frame(Raylib.GetFrameTime());
+        Sound.Update();
+        Raylib.BeginDrawing();
+        Draw();
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Draws the current state again and writes it to a PNG file exactly at <paramref name="path"/>.</summary>
+    public void Capture(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        Raylib.BeginDrawing();
+        Draw();
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        Raylib.EndDrawing();
+        if (!ok) throw new IOException($"the screenshot could not be written to {full}");
+    }
+
+    private void Draw()
+    {
+        engine.MakeCurrent();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        world.Draw(engine, w, h);
+        ui.Draw(engine, w, h);
+        (engine.Ads as LocalAdvertising)?.Draw(Fonts, w, h);
+    }
+
+    private void ReadInput()
+    {
+        var input = engine.Input;
+        input.BeginFrame();
+        if (engine.Ads is LocalAdvertising { Showing: true } advert)
+        {
+            // the advert has the screen: the game sees everything let go
+            foreach (var (_, key) in KeyMap.Pairs) input.KeyUp(key);
+            input.PrimaryUp();
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) advert.Skip();
+            while (Raylib.GetKeyPressed() != 0) { }
+            while (Raylib.GetCharPressed() != 0) { }
+            return;
+        }
+        KeyMap.Read(input);
+        if (Script == null)
+        {
+            var m = Raylib.GetMousePosition();
+            input.pointer = new Vector2(m.X, Raylib.GetScreenHeight() - m.Y);
+            if (Raylib.IsMouseButtonDown(MouseButton.Left)) input.PrimaryDown();
+            else input.PrimaryUp();
+        }
+        int c;
+        while ((c = Raylib.GetCharPressed()) != 0)
+            if (c >= 32 && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) input.typed += char.ConvertFromUtf32(c);
+    }
+
+    private void UpdateScreenSize()
+    {
+        if (!IsOpen) return;
+        engine.screenWidth = Math.Max(1, Raylib.GetScreenWidth());
+        engine.screenHeight = Math.Max(1, Raylib.GetScreenHeight());
+    }
+
+    private void ApplyFrameRate()
+    {
+        int fps = engine.targetFrameRate > 0 ? engine.targetFrameRate : 60;
+        if (fps == appliedFrameRate) return;
+        Raylib.SetTargetFPS(fps);
+        appliedFrameRate = fps;
+    }
+
+    public void Dispose()
+    {
+        if (!IsOpen) return;
+        world?.Dispose();
+        Fonts?.Dispose();
+        Sound?.Dispose();
+        if (!KeepWindow) Raylib.CloseWindow();
+        IsOpen = false;
+    }
+}

@@ -1,0 +1,235 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text;
+using Raylib_cs;
+
+namespace Facet.Desktop;
+
+/// <summary>
+/// One font for every text of the game: Latin letters, digits and punctuation from DejaVu Sans, Chinese
+/// from Droid Sans Fallback, rasterised at a large size into one atlas. A text with a character not yet
+/// in the atlas adds it (the atlas is rebuilt before the next drawing), so no character shows as "?".
+/// Without the font files the game goes on with Raylib's own font, after one message.
+/// </summary>
+public sealed unsafe class FontAtlas : IDisposable
+{
+    public const int BaseSize = 64;
+    private const int Padding = 4;
+    // below this the Latin font is asked first; from here on (CJK radicals, kana, ideographs, full-width forms) the Chinese one
+    private const int FirstCjkCodepoint = 0x2E80;
+
+    private static readonly string[] LatinCandidates =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans.ttf",
+        @"C:\Windows\Fonts\arial.ttf",
+    };
+
+    private static readonly string[] CjkCandidates =
+    {
+        "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf",
+        "/usr/share/fonts/google-droid-sans-fonts/DroidSansFallbackFull.ttf",
+        "/usr/share/fonts/droid/DroidSansFallbackFull.ttf",
+        "/usr/share/fonts/TTF/DroidSansFallbackFull.ttf",
+        @"C:\Windows\Fonts\simhei.ttf",
+    };
+
+    private const string CommonPunctuation = "，。：；！？（）、…·—“”‘’《》【】「」～％＋－×÷→←↑↓★☆";
+
+    private readonly byte[] latin, cjk;
+    private readonly List<GlyphInfo> glyphs = new();   // their images are ours until Dispose
+    private readonly HashSet<int> loaded = new();
+    private readonly HashSet<int> wanted = new();
+    private readonly Dictionary<int, float> advances = new();
+    private Font font;
+    private bool built;
+
+    private FontAtlas(byte[] latin, byte[] cjk)
+    {
+        this.latin = latin;
+        this.cjk = cjk;
+        for (int c = 32; c < 127; c++) wanted.Add(c);
+        Require(CommonPunctuation);
+    }
+
+    public string LatinPath { get; private init; }
+    public string CjkPath { get; private init; }
+
+    /// <summary>False when no font file was found and Raylib's own font stands in.</summary>
+    public bool HasFont => latin != null || cjk != null;
+
+    /// <summary>The font to draw with; call <see cref="Refresh"/> after the frame's <see cref="Require"/> calls.</summary>
+    public Font Font => HasFont ? font : Raylib.GetFontDefault();
+
+    /// <summary>How many times the atlas was built (a check that growing stays rare).</summary>
+    public int Builds { get; private set; }
+
+    /// <summary>Finds the fonts on this system; <paramref name="report"/> gets one line if something is missing.</summary>
+    public static FontAtlas Load(Action<string> report)
+    {
+        var latinPath = LatinCandidates.FirstOrDefault(File.Exists) ?? FontConfig("sans", null);
+        var cjkPath = CjkCandidates.FirstOrDefault(File.Exists) ?? FontConfig("sans:lang=zh-cn", "zh-cn");
+        if (latinPath == null && cjkPath == null)
+            report("No usable font found for the game's text: install the Debian packages fonts-droid-fallback and fonts-dejavu-core (Chinese and Latin letters). Raylib's own font is used, which shows Chinese as \"?\".");
+        else if (cjkPath == null)
+            report("No Chinese font found: install the Debian package fonts-droid-fallback. Chinese characters stay blank until then.");
+        else if (latinPath == null)
+            report("No Latin font found: install the Debian package fonts-dejavu-core. Letters and digits stay blank until then.");
+        return new FontAtlas(latinPath == null ? null : File.ReadAllBytes(latinPath), cjkPath == null ? null : File.ReadAllBytes(cjkPath))
+        {
+            LatinPath = latinPath,
+            CjkPath = cjkPath,
+        };
+    }
+
+    /// <summary>Asks fontconfig for a font; a collection (.ttc) cannot be loaded by Raylib and is passed over.</summary>
+    private static string FontConfig(string pattern, string language)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match", new[] { pattern, "--format=%{file}\n%{lang}" })
+            { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            using var p = Process.Start(psi);
+            var output = p!.StandardOutput.ReadToEnd();
+            p.WaitForExit(3000);
+            var parts = output.Split('\n');
+            var file = parts[0].Trim();
+            bool fits = language == null || (parts.Length > 1 && parts[1].Trim().Split('|').Contains(language));
+            bool loadable = file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
+            return fits && loadable && File.Exists(file) ? file : null;
+        }
+        catch (Exception)
+        {
+            return null;   // no fontconfig on this system
+        }
+    }
+
+    /// <summary>Notes the characters of a text, so that the next <see cref="Refresh"/> loads those it lacks.</summary>
+    public void Require(string text)
+    {
+        if (string.IsNullOrEmpty(text) || !HasFont) return;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int c = rune.Value;
+            if (c >= 32 && !loaded.Contains(c)) wanted.Add(c);
+        }
+    }
+
+    /// <summary>Loads the characters asked for since the last call and rebuilds the atlas if there were any.</summary>
+    public void Refresh()
+    {
+        if (!HasFont || (built && wanted.Count == 0)) return;
+        var fresh = wanted.Where(c => !loaded.Contains(c)).OrderBy(c => c).ToList();
+        wanted.Clear();
+        var first = latin ?? cjk;
+        var second = latin != null ? cjk : null;
+        // Chinese characters, kana and full-width forms go to the Chinese font first, the rest to the Latin one;
+        // whatever the first font lacks is tried in the other
+        var latinFirst = fresh.Where(c => c < FirstCjkCodepoint || cjk == null).ToList();
+        var cjkFirst = fresh.Where(c => c >= FirstCjkCodepoint && cjk != null).ToList();
+        glyphs.AddRange(LoadGlyphs(first, latinFirst, out var lackLatin));
+        glyphs.AddRange(LoadGlyphs(second, lackLatin, out var lackBoth));
+        glyphs.AddRange(Blank(lackBoth));
+        glyphs.AddRange(LoadGlyphs(cjk, cjkFirst, out var lackCjk));
+        glyphs.AddRange(LoadGlyphs(latin, lackCjk, out var lackEither));
+        glyphs.AddRange(Blank(lackEither));
+        foreach (var c in fresh) loaded.Add(c);
+        BuildAtlas();
+    }
+
+    /// <summary>Rasterises codepoints from a font file; those the font lacks come back in <paramref name="absent"/>.</summary>
+    private static List<GlyphInfo> LoadGlyphs(byte[] file, List<int> codepoints, out List<int> absent)
+    {
+        var result = new List<GlyphInfo>();
+        absent = new List<int>();
+        if (codepoints.Count == 0) return result;
+        if (file == null) { absent.AddRange(codepoints); return result; }
+        var cps = codepoints.ToArray();
+        GlyphInfo* got;
+        fixed (byte* data = file)
+        fixed (int* cp = cps)
+            got = Raylib.LoadFontData(data, file.Length, BaseSize, cp, cps.Length, FontType.Default);
+        if (got == null) { absent.AddRange(cps); return result; }
+        for (int i = 0; i < cps.Length; i++)
+        {
+            var g = got[i];
+            g.Value = cps[i];
+            if (g.AdvanceX == 0 && (g.Image.Data == null || g.Image.Width == 0))
+            {
+                Raylib.UnloadImage(g.Image);
+                absent.Add(cps[i]);
+                continue;
+            }
+            result.Add(g);
+        }
+        Raylib.MemFree(got);
+        return result;
+    }
+
+    /// <summary>Empty glyphs for characters no font has: they draw nothing instead of "?".</summary>
+    private static IEnumerable<GlyphInfo> Blank(IEnumerable<int> codepoints) =>
+        codepoints.Select(c => new GlyphInfo { Value = c, AdvanceX = BaseSize / 2, Image = Raylib.GenImageColor(1, 1, new Raylib_cs.Color(0, 0, 0, 0)) });
+
+    private void BuildAtlas()
+    {
+        ReleaseAtlas();
+        int count = glyphs.Count;
+        var array = (GlyphInfo*)Raylib.MemAlloc((uint)(sizeof(GlyphInfo) * count));
+        for (int i = 0; i < count; i++) array[i] = glyphs[i];
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(array, &recs, count, BaseSize, Padding, 0);
+        font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = count,
+            GlyphPadding = Padding,
+            Texture = Raylib.LoadTextureFromImage(atlas),
+            Recs = recs,
+            Glyphs = array,
+        };
+        Raylib.UnloadImage(atlas);
+        advances.Clear();
+        for (int i = 0; i < count; i++)
+            advances[array[i].Value] = array[i].AdvanceX != 0 ? array[i].AdvanceX : recs[i].Width;
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        built = true;
+        Builds++;
+    }
+
+    /// <summary>Frees the atlas texture and the arrays Raylib made; the glyph images stay for the next atlas.</summary>
+    private void ReleaseAtlas()
+    {
+        if (!built) return;
+        Raylib.UnloadTexture(font.Texture);
+        if (font.Recs != null) Raylib.MemFree(font.Recs);
+        if (font.Glyphs != null) Raylib.MemFree(font.Glyphs);
+        font = default;
+        built = false;
+    }
+
+    /// <summary>
+    /// Width of a line of text at <paramref name="size"/> pixels, as Raylib lays it out (spacing 0). Measured
+    /// here from the glyph advances, because text is laid out every frame.
+    /// </summary>
+    public float Measure(ReadOnlySpan<char> text, float size)
+    {
+        if (!HasFont) return Raylib.MeasureTextEx(Raylib.GetFontDefault(), text.ToString(), size, size / 10f).X;
+        float sum = 0;
+        foreach (var rune in text.EnumerateRunes())
+            sum += advances.TryGetValue(rune.Value, out var a) ? a : advances.GetValueOrDefault('?', BaseSize / 2f);
+        return sum * size / BaseSize;
+    }
+
+    /// <summary>True once the character is in the atlas.</summary>
+    public bool Has(int codepoint) => loaded.Contains(codepoint);
+
+    public void Dispose()
+    {
+        ReleaseAtlas();
+        foreach (var g in glyphs) Raylib.UnloadImage(g.Image);
+        glyphs.Clear();
+    }
+}

@@ -1,0 +1,158 @@
+namespace Facet.Desktop;
+
+/// <summary>
+/// The world's surface shader. Vertices come lit from the CPU (the vertex colour is half the light that
+/// reaches them, so light up to twice white fits a byte); the fragment stage adds the material colour,
+/// anti-aliased edge lines and the face pattern. A texture coordinate x above 1.5 marks the face that
+/// carries the pattern.
+/// </summary>
+internal static class SceneShader
+{
+    /// <summary>Pattern names the renderer knows, by shader number.</summary>
+    public static readonly string[] Patterns = { "", "marker", "target", "charge", "gate", "star", "ring", "cross", "eyes" };
+
+    public static int PatternId(string name)
+    {
+        if (string.IsNullOrEmpty(name)) return 0;
+        int i = Array.IndexOf(Patterns, name);
+        return i < 0 ? 0 : i;
+    }
+
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform vec4 clipRows[4];
+        out vec2 faceUv;
+        out vec4 light;
+        void main()
+        {
+            vec4 p = vec4(vertexPosition, 1.0);
+            gl_Position = vec4(dot(clipRows[0], p), dot(clipRows[1], p), dot(clipRows[2], p), dot(clipRows[3], p));
+            faceUv = vertexTexCoord;
+            light = vertexColor;
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec2 faceUv;
+        in vec4 light;
+        uniform vec4 baseColor;
+        uniform vec4 edgeColor;
+        uniform vec4 patternColor;
+        uniform float glow;
+        uniform float edgePx;
+        uniform int pattern;
+        out vec4 finalColor;
+
+        float cover(float d, float px) { return clamp(0.5 - d / max(px, 1e-5), 0.0, 1.0); }
+
+        float sdBox(vec2 p, vec2 b)
+        {
+            vec2 d = abs(p) - b;
+            return length(max(d, 0.0)) + min(max(d.x, d.y), 0.0);
+        }
+
+        float sdSegment(vec2 p, vec2 a, vec2 b)
+        {
+            vec2 pa = p - a, ba = b - a;
+            float h = clamp(dot(pa, ba) / dot(ba, ba), 0.0, 1.0);
+            return length(pa - ba * h);
+        }
+
+        // five-pointed star of outer radius r; rf sets how deep the notches are
+        float sdStar(vec2 p, float r, float rf)
+        {
+            const vec2 k1 = vec2(0.809016994, -0.587785252);
+            const vec2 k2 = vec2(-0.809016994, -0.587785252);
+            p.x = abs(p.x);
+            p -= 2.0 * max(dot(k1, p), 0.0) * k1;
+            p -= 2.0 * max(dot(k2, p), 0.0) * k2;
+            p.x = abs(p.x);
+            p.y -= r;
+            vec2 ba = rf * vec2(-k1.y, k1.x) - vec2(0.0, 1.0);
+            float h = clamp(dot(p, ba) / dot(ba, ba), 0.0, r);
+            return length(p - ba * h) * sign(p.y * ba.x - p.x * ba.y);
+        }
+
+        void main()
+        {
+            bool marked = faceUv.x > 1.5;
+            vec2 uv = marked ? faceUv - vec2(2.0, 0.0) : faceUv;
+            vec3 lit = light.rgb * 2.0;
+            vec3 col = baseColor.rgb * mix(lit, vec3(1.0), glow);
+            float alpha = baseColor.a;
+
+            if (marked && pattern > 0)
+            {
+                vec2 p = uv - 0.5;
+                float px = length(fwidth(uv)) * 0.75;
+                float d = 1e3;
+                float selfLit = 0.45;
+                float second = 1e3;   // a darker detail drawn over the first shape
+                if (pattern == 1)        // marker: a bold ring around a star
+                {
+                    d = min(abs(length(p) - 0.33) - 0.07, sdStar(vec2(p.x, -p.y), 0.21, 0.42));
+                    selfLit = 0.55;
+                }
+                else if (pattern == 2)   // target: an inset frame and a centre dot
+                {
+                    d = min(abs(sdBox(p, vec2(0.30)) - 0.03) - 0.035, length(p) - 0.09);
+                    selfLit = 0.8;
+                }
+                else if (pattern == 3)   // charge: the frame and a lightning bolt
+                {
+                    float bolt = min(min(sdSegment(p, vec2(0.07, 0.24), vec2(-0.08, 0.01)),
+                                         sdSegment(p, vec2(-0.08, 0.01), vec2(0.08, -0.01))),
+                                     sdSegment(p, vec2(0.08, -0.01), vec2(-0.07, -0.24))) - 0.045;
+                    d = min(abs(sdBox(p, vec2(0.30)) - 0.03) - 0.035, bolt);
+                    selfLit = 0.85;
+                }
+                else if (pattern == 4)   // gate: a glowing inset square
+                {
+                    d = sdBox(p, vec2(0.27)) - 0.05;
+                    selfLit = 1.0;
+                }
+                else if (pattern == 5)   // star
+                {
+                    d = sdStar(vec2(p.x, -p.y), 0.34, 0.45);
+                    selfLit = 0.6;
+                }
+                else if (pattern == 6)   // ring
+                {
+                    d = abs(length(p) - 0.31) - 0.075;
+                    selfLit = 0.6;
+                }
+                else if (pattern == 7)   // cross: a trap's mark
+                {
+                    d = min(sdSegment(p, vec2(-0.26, -0.26), vec2(0.26, 0.26)), sdSegment(p, vec2(-0.26, 0.26), vec2(0.26, -0.26))) - 0.06;
+                    selfLit = 0.3;
+                }
+                else if (pattern == 8)   // eyes: two eyes with dark pupils, on the front face
+                {
+                    vec2 q = vec2(abs(p.x) - 0.19, p.y - 0.08);
+                    d = length(q * vec2(1.0, 0.8)) - 0.12;
+                    second = length(q - vec2(-0.02, -0.02)) - 0.055;
+                    selfLit = 0.7;
+                }
+                float c = cover(d, px) * patternColor.a;
+                col = mix(col, patternColor.rgb * mix(lit, vec3(1.0), selfLit), c);
+                col = mix(col, vec3(0.06, 0.05, 0.07), cover(second, px));
+                alpha = max(alpha, c);
+            }
+
+            // edge lines: at least edgePx pixels, and a little of the face when it is near
+            vec2 fw = max(fwidth(uv), vec2(1e-6));
+            vec2 toEdge = min(uv, 1.0 - uv);
+            vec2 width = max(edgePx * fw, vec2(0.022));
+            vec2 e2 = clamp(0.5 - (toEdge - width) / fw, 0.0, 1.0);
+            float e = max(e2.x, e2.y) * edgeColor.a;
+            col = mix(col, edgeColor.rgb * mix(lit, vec3(1.0), glow), e);
+            alpha = max(alpha, e * baseColor.a);
+
+            finalColor = vec4(col, alpha);
+        }
+        """;
+}

@@ -1,0 +1,210 @@
+using System.Numerics;
+using Facet.Runtime;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+using FColor = Facet.Runtime.Color;
+using FImage = Facet.Runtime.Image;
+
+namespace Facet.Desktop;
+
+/// <summary>
+/// Draws the interface over the 3D view, back to front: images (rectangles, rounded rectangles, circles,
+/// rings, icons; partial fills, outlines, vertical gradients) and texts, each in its colour times the
+/// opacity of its groups. A button's image is lighter while the pointer is over it and darker while pressed.
+/// Element rectangles arrive in window pixels with y growing upward and are turned over for Raylib.
+/// </summary>
+public sealed class UiRenderer
+{
+    private readonly FontAtlas fonts;
+    private readonly HashSet<string> unknownIcons = new();
+    private int height;
+    private float scale;
+
+    public UiRenderer(FontAtlas fonts) { this.fonts = fonts; }
+
+    public void Draw(Engine engine, int width, int height)
+    {
+        this.height = height;
+        scale = Screen.uiScale;
+        // every text of the scene, shown or not, so that a panel appearing later finds its characters ready
+        foreach (var t in engine.FindAll<Text>()) fonts.Require(t.text);
+        fonts.Refresh();
+
+        Rlgl.DisableBackfaceCulling();
+        foreach (var item in engine.Ui.DrawList())
+        {
+            if (item.alpha <= 0.002f) continue;
+            var r = item.screenRect;
+            var rect = new Rectangle(r.x, height - (r.y + r.height), r.width, r.height);
+            switch (item.graphic)
+            {
+                case FImage image: DrawImage(image, rect, item.alpha, engine); break;
+                case Text text: DrawText(text, rect, item.alpha); break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    // ---- images ------------------------------------------------------------------------
+
+    private void DrawImage(FImage image, Rectangle rect, float alpha, Engine engine)
+    {
+        if (image.fillAmount <= 0f || rect.Width <= 0 || rect.Height <= 0) return;
+        var color = Tinted(image, image.color);
+        var bottom = color.WithAlpha(color.a * alpha);
+        var top = image.gradientTop.a > 0 ? Tinted(image, image.gradientTop) : color;
+        top = top.WithAlpha(top.a * alpha);
+        var outline = image.outlineColor.WithAlpha(image.outlineColor.a * alpha);
+
+        bool partial = image.fillAmount < 1f;
+        if (partial)
+        {
+            Rlgl.DrawRenderBatchActive();
+            float k = Math.Clamp(image.fillAmount, 0f, 1f);
+            if (image.fillVertical)
+                Raylib.BeginScissorMode((int)rect.X, (int)MathF.Floor(rect.Y + rect.Height * (1 - k)), (int)MathF.Ceiling(rect.Width) + 1, (int)MathF.Ceiling(rect.Height * k) + 1);
+            else
+                Raylib.BeginScissorMode((int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Width * k), (int)MathF.Ceiling(rect.Height) + 1);
+        }
+
+        float outlineWidth = Math.Max(1f, image.outlineWidth * scale);
+        switch (image.shape)
+        {
+            case ImageShape.Rectangle:
+                FillPolygon(Shapes.RoundedRect(rect, 0), top, bottom, rect);
+                if (outline.a > 0) Stroke(rect, 0, outlineWidth, outline);
+                break;
+            case ImageShape.RoundedRectangle:
+                float radius = Math.Min(image.cornerRadius * scale, Math.Min(rect.Width, rect.Height) / 2f);
+                FillPolygon(Shapes.RoundedRect(rect, radius), top, bottom, rect);
+                if (outline.a > 0) Stroke(rect, radius, outlineWidth, outline);
+                break;
+            case ImageShape.Circle:
+                var circle = Shapes.Square(rect);
+                FillPolygon(Shapes.RoundedRect(circle, circle.Width / 2), top, bottom, circle);
+                if (outline.a > 0) Stroke(circle, circle.Width / 2, outlineWidth, outline);
+                break;
+            case ImageShape.Ring:
+                // a ring is a circle's outline in the image's colour, outlineWidth thick
+                var ring = Shapes.Square(rect);
+                Stroke(ring, ring.Width / 2, outlineWidth, bottom);
+                break;
+            case ImageShape.Icon:
+                if (!Icons.Draw(image.icon, rect, ToRaylib(bottom), scale) && unknownIcons.Add(image.icon ?? ""))
+                    engine.Log.Error($"interface: no icon named \"{image.icon}\" on {image.gameObject.name}");
+                break;
+        }
+
+        if (partial)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndScissorMode();
+        }
+    }
+
+    /// <summary>A button's image, a little lighter under the pointer, darker while pressed, faded when switched off.</summary>
+    private static FColor Tinted(FImage image, FColor c)
+    {
+        var button = image.gameObject.GetComponent<Button>();
+        if (button == null || !button.enabled) return c;
+        if (!button.interactable) return c.WithAlpha(c.a * 0.55f);
+        if (button.pressed) return new FColor(c.r * 0.82f, c.g * 0.82f, c.b * 0.82f, c.a);
+        if (button.hovered) return FColor.Lerp(c, FColor.White.WithAlpha(c.a), 0.16f);
+        return c;
+    }
+
+    /// <summary>A convex outline filled as a fan, coloured from top to bottom of <paramref name="bounds"/>.</summary>
+    private static void FillPolygon(List<Vector2> points, FColor top, FColor bottom, Rectangle bounds)
+    {
+        if (points.Count < 3) return;
+        var centre = new Vector2(bounds.X + bounds.Width / 2, bounds.Y + bounds.Height / 2);
+        RColor At(Vector2 p) => ToRaylib(FColor.Lerp(top, bottom, bounds.Height <= 0 ? 0 : (p.Y - bounds.Y) / bounds.Height));
+        bool flat = top == bottom;
+        var flatColor = ToRaylib(bottom);
+        Rlgl.CheckRenderBatchLimit(points.Count * 3);
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 0; i < points.Count; i++)
+        {
+            var a = points[i];
+            var b = points[(i + 1) % points.Count];
+            Vertex(centre, flat ? flatColor : At(centre));
+            Vertex(a, flat ? flatColor : At(a));
+            Vertex(b, flat ? flatColor : At(b));
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>A band of <paramref name="width"/> pixels along the inside of a (rounded) rectangle.</summary>
+    private static void Stroke(Rectangle rect, float radius, float width, FColor color)
+    {
+        width = Math.Min(width, Math.Min(rect.Width, rect.Height) / 2);
+        int steps = Shapes.StepsFor(radius);
+        var outer = Shapes.RoundedRect(rect, radius, steps);
+        var inner = Shapes.RoundedRect(new Rectangle(rect.X + width, rect.Y + width, rect.Width - 2 * width, rect.Height - 2 * width), Math.Max(0, radius - width), steps);
+        var c = ToRaylib(color);
+        Rlgl.CheckRenderBatchLimit(outer.Count * 6);
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 0; i < outer.Count; i++)
+        {
+            int j = (i + 1) % outer.Count;
+            Vertex(outer[i], c); Vertex(outer[j], c); Vertex(inner[j], c);
+            Vertex(outer[i], c); Vertex(inner[j], c); Vertex(inner[i], c);
+        }
+        Rlgl.End();
+    }
+
+    private static void Vertex(Vector2 p, RColor c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    // ---- text --------------------------------------------------------------------------
+
+    private void DrawText(Text text, Rectangle rect, float alpha)
+    {
+        if (string.IsNullOrEmpty(text.text)) return;
+        float size = Math.Max(1f, text.fontSize * scale);
+        var font = fonts.Font;
+        float spacing = fonts.HasFont ? 0f : size / 10f;
+        float lineHeight = size * 1.22f;
+        var lines = text.wrap
+            ? TextLayout.Lines(text.text, rect.Width + 0.5f, s => fonts.Measure(s, size))
+            : text.text.Replace("\r", "").Split('\n').ToList();
+
+        float blockHeight = lines.Count * lineHeight;
+        int column = (int)text.alignment % 3, row = (int)text.alignment / 3;
+        float y = row switch
+        {
+            0 => rect.Y,
+            1 => rect.Y + (rect.Height - blockHeight) / 2,
+            _ => rect.Y + rect.Height - blockHeight,
+        };
+        y += (lineHeight - size) / 2;
+
+        var color = ToRaylib(text.color.WithAlpha(text.color.a * alpha));
+        var shadow = text.shadowColor.WithAlpha(text.shadowColor.a * alpha);
+        float shadowOffset = Math.Max(1f, size * 0.06f);
+        foreach (var line in lines)
+        {
+            if (line.Length > 0)
+            {
+                float w = fonts.Measure(line, size);
+                float x = column switch
+                {
+                    0 => rect.X,
+                    1 => rect.X + (rect.Width - w) / 2,
+                    _ => rect.X + rect.Width - w,
+                };
+                var at = new Vector2(MathF.Round(x), MathF.Round(y));
+                if (shadow.a > 0.002f)
+                    Raylib.DrawTextEx(font, line, at + new Vector2(shadowOffset, shadowOffset), size, spacing, ToRaylib(shadow));
+                Raylib.DrawTextEx(font, line, at, size, spacing, color);
+            }
+            y += lineHeight;
+        }
+    }
+
+    private static RColor ToRaylib(FColor c) => Renderer3D.ToRaylib(c);
+}

@@ -1,0 +1,148 @@
+using System.Diagnostics;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+namespace Facet.Desktop.Tests;
+
+/// <summary>The executable's options: help, mistakes (exit code 2), headless runs, the store dump and screenshots.</summary>
+public class CommandLineTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "facet-cli-" + Guid.NewGuid().ToString("N"));
+
+    public CommandLineTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+    }
+
+    private string In(string name) => Path.Combine(folder, name);
+
+    private (int code, string stdout, string stderr) Run(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = Program.Run(args, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    [Fact]
+    public void HelpListsEveryOption()
+    {
+        var (code, stdout, _) = RunGame("--help");
+        Assert.Equal(0, code);
+        foreach (var option in new[] { "--scene", "--level", "--store", "--seed", "--size", "--frames", "--screenshot", "--headless", "--input", "--dump-store", "--log", "--help" })
+            Assert.Contains(option, stdout);
+    }
+
+    [Fact]
+    public void TheGameItselfExitsWithTwoOnAnUnknownOption()
+    {
+        var (code, _, stderr) = RunGame("--bogus");
+        Assert.Equal(2, code);
+        Assert.Contains("unknown option --bogus", stderr);
+    }
+
+    [Theory]
+    [InlineData("unknown option --bogus", "--bogus")]
+    [InlineData("needs a whole number", "--frames", "many")]
+    [InlineData("must be from 1", "--frames", "0")]
+    [InlineData("must be from 0 to 18", "--level", "19")]
+    [InlineData("WIDTHxHEIGHT", "--size", "1280")]
+    [InlineData("needs a value", "--store")]
+    [InlineData("given twice", "--seed", "1", "--seed", "2")]
+    [InlineData("cannot be used with --headless", "--headless", "--screenshot", "a.png")]
+    [InlineData("unexpected argument", "main")]
+    public void AMistakeInTheOptionsSaysWhatAndExitsWithTwo(string message, params string[] args)
+    {
+        var (code, stdout, stderr) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Contains(message, stderr);
+        Assert.Equal("", stdout);
+    }
+
+    [Fact]
+    public void AnUnknownSceneAMissingInputFileAndABadInputLineExitWithTwo()
+    {
+        var store = In("store.db");
+        var (code, _, stderr) = Run("--headless", "--store", store, "--scene", "nowhere");
+        Assert.Equal(2, code);
+        Assert.Contains("unknown scene \"nowhere\"", stderr);
+
+        (code, _, stderr) = Run("--headless", "--store", store, "--input", In("absent.txt"));
+        Assert.Equal(2, code);
+        Assert.Contains("cannot read the input file", stderr);
+
+        File.WriteAllLines(In("bad.txt"), new[] { "# a roll", "10 key W", "12 jump W" });
+        (code, _, stderr) = Run("--headless", "--store", store, "--input", In("bad.txt"));
+        Assert.Equal(2, code);
+        Assert.Contains("input line 3", stderr);
+    }
+
+    [Fact]
+    public void HeadlessLevelRunPrintsItsFrameRateAndTheStoreAsJson()
+    {
+        var store = In("saves/store.db");
+        var (code, stdout, stderr) = Run("--headless", "--level", "3", "--frames", "10", "--seed", "7", "--store", store, "--dump-store");
+        Assert.True(code == 0, stderr);
+        var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Matches(new Regex(@"^headless: 10 frames, \d+ frames per second of game work$"), lines[^2]);
+
+        using var json = JsonDocument.Parse(lines[^1]);
+        foreach (var (key, value) in new[] { ("moshi", 0), ("dijiguan", 3), ("noviceGuide", 2), ("yinSi", 1) })
+        {
+            var entry = json.RootElement.GetProperty(key);
+            Assert.Equal("int", entry.GetProperty("type").GetString());
+            Assert.Equal(value, entry.GetProperty("value").GetInt32());
+        }
+        // the saved game and the log live where the option put them, and the keys were committed
+        Assert.True(File.Exists(store));
+        Assert.True(File.Exists(In("saves/facet.log")));
+        (code, stdout, _) = Run("--headless", "--frames", "1", "--store", store, "--scene", "main", "--dump-store");
+        Assert.Equal(0, code);
+        Assert.Contains("\"dijiguan\":{\"type\":\"int\",\"value\":3}", stdout);
+    }
+
+    [Fact]
+    public void LevelZeroIsTheTutorialLevel()
+    {
+        var (code, stdout, stderr) = Run("--headless", "--level", "0", "--frames", "2", "--store", In("store.db"), "--dump-store");
+        Assert.True(code == 0, stderr);
+        using var json = JsonDocument.Parse(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1]);
+        Assert.Equal(0, json.RootElement.GetProperty("noviceGuide").GetProperty("value").GetInt32());
+        Assert.Equal(0, json.RootElement.GetProperty("dijiguan").GetProperty("value").GetInt32());
+    }
+
+    [Fact]
+    public void AHeadlessScriptRunsUntilTwoSecondsAfterItsLastLine()
+    {
+        File.WriteAllLines(In("roll.txt"), new[] { "100 key D" });
+        var (code, stdout, stderr) = Run("--headless", "--level", "1", "--store", In("store.db"), "--input", In("roll.txt"));
+        Assert.True(code == 0, stderr);
+        Assert.Contains("headless: 221 frames,", stdout);
+    }
+
+    /// <summary>The built game as its own process (it opens its own window).</summary>
+    private static (int code, string stdout, string stderr) RunGame(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "facet.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(60_000), "the game did not end within a minute");
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [Fact]
+    public void TheWindowSavesItsLastFrameExactlyWhereAsked()
+    {
+        WindowRun.RequireDisplay();
+        var shot = In("deep/folder/last.png");
+        var (code, _, stderr) = RunGame("--level", "1", "--frames", "5", "--size", "960x540", "--store", In("store.db"), "--screenshot", shot);
+        Assert.True(code == 0, stderr);
+        var picture = new Picture(shot);
+        Assert.Equal((960, 540), (picture.Width, picture.Height));
+    }
+}
