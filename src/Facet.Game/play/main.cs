@@ -71,7 +71,10 @@ public class main : Component
     private static readonly int[] FreeForSettling = { 0, 6, 7, 8, 9 };
     private static readonly float[] Level40Penalty = { 0f, 0.2f, 0.3f, 0.4f };
 
-    private static bool LevelMode => Store.GetInt("moshi") == 0;
+    /// <summary>On the tutorial's practice floor the cube plays by level-mode rules, whatever mode was chosen last.</summary>
+    private bool tutorialFloor;
+
+    private bool LevelMode => tutorialFloor || Store.GetInt("moshi") == 0;
 
     private int N => mapArr[3];
 
@@ -86,8 +89,13 @@ public class main : Component
         if (buttonVA == null && canvas != null) buttonVA = canvas.transform.Find("buttonVA")?.gameObject;
         if (cameraObject == null) cameraObject = GameObject.Find("MainCamera");
 
-        if (!LevelMode) StartEndless();
-        else mapArr = GameObject.Find("MainCamera").GetComponent<chuanGuanMap>().mapArr;
+        // The tutorial scene's camera carries the practice floor instead of a level loader.
+        var holder = GameObject.Find("MainCamera");
+        var practice = holder?.GetComponent<chuanGuanMap>() == null ? holder?.GetComponent<NGmap>() : null;
+        tutorialFloor = practice != null;
+        if (tutorialFloor) mapArr = practice.mapArr;
+        else if (!LevelMode) StartEndless();
+        else mapArr = holder.GetComponent<chuanGuanMap>().mapArr;
 
         SettleOnColumn();
     }
@@ -240,8 +248,8 @@ public class main : Component
         SnapPosition();
         if (!wall)
         {
-            steps.countAdd();
-            if (Store.GetInt("moshi") == 1) everyMoveFun();
+            steps?.countAdd();   // the practice floor counts no steps
+            if (!tutorialFloor && Store.GetInt("moshi") == 1) everyMoveFun();
         }
         var p = transform.position;
         Store.SetFloat(Archiving + "playerPosX", p.X);

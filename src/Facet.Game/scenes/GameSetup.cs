@@ -16,5 +16,6 @@ public static class GameSetup
         GameMaterials.Register(engine.Materials);
         engine.RegisterScene("mainInterface", MenuScene.Build);
         engine.RegisterScene("main", LevelScene.Build);
+        engine.RegisterScene("noviceGuide", TutorialScene.Build);
     }
 }

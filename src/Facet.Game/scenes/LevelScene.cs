@@ -119,7 +119,7 @@ public static class LevelScene
     /// The player's cube: a trigger box a little smaller than its cell, three skin bodies (the cube keeps
     /// the chosen one), and the marker "top" at the centre of the marked +y face.
     /// </summary>
-    private static GameObject PlayerCube()
+    internal static GameObject PlayerCube()
     {
         var player = new GameObject("player");
         player.transform.position = new Vector3(0, 5, 0);
@@ -147,7 +147,7 @@ public static class LevelScene
     }
 
     /// <summary>A child shape with a material from the library.</summary>
-    private static GameObject Look(GameObject parent, string name, Shape shape, string material, Vector3 localPosition, Vector3 scale)
+    internal static GameObject Look(GameObject parent, string name, Shape shape, string material, Vector3 localPosition, Vector3 scale)
     {
         var o = new GameObject(name, parent.transform);
         o.transform.localPosition = localPosition;

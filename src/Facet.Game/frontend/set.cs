@@ -1,0 +1,67 @@
+using System.Globalization;
+using Facet.Runtime;
+
+namespace Facet.Game.Frontend;
+
+/// <summary>
+/// The settings panel: opening it swaps the panel <see cref="canvas"/> for the settings <see cref="canvas2"/>;
+/// it previews the two first skins on <see cref="player"/> (nothing is saved: the skin that lasts is
+/// chosen on the archive screen) and sets the loudness of music and sounds, kept under <see cref="VolumeKey"/>.
+/// </summary>
+public class set : Component
+{
+    /// <summary>Global key of the loudness of music and sounds, a float from 0 to 1.</summary>
+    public const string VolumeKey = "settings_volume";
+    /// <summary>The loudness before the player has set one: the sounds are quiet by design, so this is most of it.</summary>
+    public const float DefaultVolume = 0.8f;
+    public const float VolumeStep = 0.1f;
+
+    public GameObject player, canvas, canvas1, canvas2;
+    /// <summary>The label that shows the loudness as a percentage.</summary>
+    public GameObject volumeText;
+
+    /// <summary>The player's loudness for music and sounds, 0 to 1.</summary>
+    public static float Volume => Store.HasKey(VolumeKey) ? Math.Clamp(Store.GetFloat(VolumeKey), 0f, 1f) : DefaultVolume;
+
+    public override void Start() => ShowVolume();
+
+    /// <summary>Opens the settings in place of the panel behind them.</summary>
+    public void clickSetButton()
+    {
+        canvas2?.SetActive(true);
+        canvas?.SetActive(false);
+    }
+
+    /// <summary>Closes the settings and shows the panel behind them again.</summary>
+    public void returnMian()
+    {
+        canvas2?.SetActive(false);
+        canvas?.SetActive(true);
+    }
+
+    /// <summary>Starts endless mode again at once.</summary>
+    public void remake() => SceneManager.LoadScene("endless");
+
+    /// <summary>Shows skin 0 or 1 on the previewed object; other numbers do nothing. Writes no key.</summary>
+    public void skinChoice(int a)
+    {
+        string path = a switch { 0 => "material/player/skin", 1 => "material/player/skin1", _ => null };
+        if (path == null) return;
+        var body = player?.GetComponent<MeshRenderer>();
+        if (body != null) body.material = Resources.LoadMaterial(path);
+    }
+
+    /// <summary>Louder or quieter by <paramref name="steps"/> tenths, kept between 0 and 1.</summary>
+    public void changeVolume(int steps)
+    {
+        float v = MathF.Round(Volume / VolumeStep + steps) * VolumeStep;
+        Store.SetFloat(VolumeKey, Math.Clamp(v, 0f, 1f));
+        ShowVolume();
+    }
+
+    private void ShowVolume()
+    {
+        var label = volumeText?.GetComponent<Text>();
+        if (label != null) label.text = MathF.Round(Volume * 100).ToString("0", CultureInfo.InvariantCulture) + "%";
+    }
+}

@@ -1,0 +1,264 @@
+using System.Numerics;
+using Facet.Game.Frontend;
+using Facet.Runtime;
+
+namespace Facet.Game.Scenes;
+
+/// <summary>
+/// The menu's look and sound, each piece built on its own: the 3D backdrop under its colour-cycling
+/// light, the settings panel, the start-up image, the music kept across scenes and the frame-rate meter.
+/// </summary>
+public static class MenuPresentation
+{
+    public const string DisplayCubeName = "menuPlayer";
+
+    private static readonly Color CardColor = Color.FromBytes(22, 28, 40, 214);
+    private static readonly Color ButtonColor = Color.FromBytes(62, 74, 98);
+    private static readonly Color Accent = Color.FromBytes(236, 112, 76);
+    private static readonly Color TextColor = Color.FromBytes(244, 246, 250);
+    private static readonly Color MutedText = Color.FromBytes(170, 182, 202);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    // ---- the 3D backdrop ----------------------------------------------------------------
+
+    /// <summary>
+    /// The camera "MainCamera", a warm sun and a second light whose colour cycles (<see cref="skinLight"/>),
+    /// over a small board on the right of the view: ground, a few blocks, two target tiles, a stack of
+    /// blocks in the look of the player's skin (<see cref="cubeSkin"/>), floating cubes in the sky, and
+    /// the player's cube with its red mark. Returns the cube, whose body the settings panel previews skins on.
+    /// </summary>
+    public static GameObject Backdrop()
+    {
+        var camera = new GameObject("MainCamera");
+        var view = camera.AddComponent<Camera>();
+        view.fieldOfView = 50f;
+        view.skyTop = Color.FromBytes(112, 150, 214);
+        view.skyBottom = Color.FromBytes(226, 234, 248);
+        view.ambient = new Color(0.40f, 0.40f, 0.45f);
+        camera.transform.position = new Vector3(0, 4.6f, -7.5f);
+        camera.transform.rotation = Euler.ToQuaternion(26f, 0, 0);
+
+        var sun = new GameObject("Light");
+        var light = sun.AddComponent<Light>();
+        light.color = Color.FromBytes(255, 244, 226);
+        light.intensity = 0.85f;
+        sun.transform.rotation = Euler.ToQuaternion(53f, 36f, 0);
+
+        // Low and from the viewer's left: its colour washes over the side faces and leaves the tops their own hue.
+        var glow = new GameObject("skinLight");
+        var coloured = glow.AddComponent<Light>();
+        coloured.intensity = 0.3f;
+        glow.transform.rotation = Euler.ToQuaternion(12f, 60f, 0);
+        glow.AddComponent<skinLight>();
+
+        var board = new GameObject("backdrop");
+        const float left = 1.2f;
+        for (int x = 0; x < 6; x++)
+            for (int z = 0; z < 5; z++)
+                LevelScene.Look(board, "ground", Shape.Cube, GameMaterials.Ground, new Vector3(left + x, -1, z), Vector3.One);
+        foreach (var (x, z) in new[] { (4, 3), (5, 3), (5, 2) })
+            LevelScene.Look(board, "block", Shape.Cube, GameMaterials.Block, new Vector3(left + x, 0, z), Vector3.One);
+        LevelScene.Look(board, "block", Shape.Cube, GameMaterials.BlockAlt, new Vector3(left + 5, 1, 3), Vector3.One);
+        LevelScene.Look(board, "tile", Shape.Cube, GameMaterials.Tile, new Vector3(left + 2, -0.45f, 1), new Vector3(0.84f, 0.1f, 0.84f));
+        LevelScene.Look(board, "tile", Shape.Cube, GameMaterials.ChargeTile, new Vector3(left + 3, -0.45f, 3), new Vector3(0.84f, 0.1f, 0.84f));
+
+        // A stack in the look that goes with the chosen skin; for a skin without one, all three stay.
+        var stack = new GameObject("blockSkins", board.transform);
+        stack.transform.localPosition = new Vector3(left + 4, 0, 4);
+        var skins = stack.AddComponent<cubeSkin>();
+        skins.skin_0 = Stack(stack, "skin_0", GameMaterials.Block, GameMaterials.Block, 0);
+        skins.skin_1 = Stack(stack, "skin_1", GameMaterials.BlockAlt, GameMaterials.BlockAlt, 0.006f);
+        skins.skin_2 = Stack(stack, "skin_2", GameMaterials.BlockAlt, GameMaterials.Block, 0.012f);
+
+        foreach (var (at, size, tilt, material) in new[]
+        {
+            (new Vector3(-1.6f, 2.4f, 10f), 0.8f, 18f, GameMaterials.Block),
+            (new Vector3(4.2f, 2.3f, 13f), 1.1f, -24f, GameMaterials.BlockAlt),
+            (new Vector3(10.5f, 2.2f, 11f), 0.7f, 35f, GameMaterials.Block),
+            (new Vector3(7.4f, 3.0f, 17f), 1.3f, 12f, GameMaterials.BlockAlt),
+        })
+        {
+            var floating = LevelScene.Look(board, "floating", Shape.Cube, material, at, new Vector3(size));
+            floating.transform.localRotation = Euler.ToQuaternion(tilt, tilt * 1.7f, tilt * 0.6f);
+        }
+
+        return DisplayCube(board, new Vector3(left + 1, 0, 1));
+    }
+
+    /// <summary>Two blocks, one on the other; the variants sit a hair inside each other so that, when all stay, one shows cleanly.</summary>
+    private static GameObject Stack(GameObject parent, string name, string lower, string upper, float inset)
+    {
+        var group = new GameObject(name, parent.transform);
+        var size = new Vector3(1 - inset);
+        LevelScene.Look(group, "lower", Shape.Cube, lower, Vector3.Zero, size);
+        LevelScene.Look(group, "upper", Shape.Cube, upper, new Vector3(0, 1, 0), size);
+        return group;
+    }
+
+    /// <summary>The player's cube, standing on the board: a body in the chosen skin and the red mark on top.</summary>
+    private static GameObject DisplayCube(GameObject board, Vector3 at)
+    {
+        var cube = new GameObject(DisplayCubeName, board.transform);
+        cube.transform.localPosition = at;
+        cube.transform.localRotation = Euler.ToQuaternion(0, -18f, 0);
+        var body = cube.AddComponent<MeshRenderer>();
+        body.sharedMaterial = Resources.LoadMaterial(Store.GetInt("commonlySkin") switch
+        {
+            1 => GameMaterials.PlayerAlt,
+            2 => GameMaterials.PlayerThird,
+            _ => GameMaterials.Player,
+        });
+        var top = new GameObject("top", cube.transform);
+        top.transform.localPosition = new Vector3(0, 0.5f, 0);
+        LevelScene.Look(top, "disc", Shape.Cylinder, GameMaterials.Marker, new Vector3(0, 0.01f, 0), new Vector3(0.7f, 0.02f, 0.7f));
+        LevelScene.Look(top, "ring", Shape.Cylinder, GameMaterials.MarkerInner, new Vector3(0, 0.012f, 0), new Vector3(0.46f, 0.024f, 0.46f));
+        LevelScene.Look(top, "dot", Shape.Cylinder, GameMaterials.Marker, new Vector3(0, 0.014f, 0), new Vector3(0.22f, 0.028f, 0.22f));
+        return cube;
+    }
+
+    // ---- the settings panel -------------------------------------------------------------
+
+    /// <summary>
+    /// The settings button "button_settings" at the top right of <paramref name="hide"/> (the panel that
+    /// gives way to the settings) and the settings panel "panel_settings" on the left of the screen, so
+    /// that the previewed cube stays in view: music and sound loudness (global key "settings_volume"),
+    /// a preview of the first two skins on <paramref name="player"/>, the F3 hint, and the way back.
+    /// </summary>
+    public static set SettingsPanel(Transform canvas, GameObject hide, GameObject player)
+    {
+        var holder = new GameObject("set", canvas);
+        holder.AddComponent<RectTransform>().Stretch();
+        var settings = holder.AddComponent<set>();
+        settings.player = player;
+        settings.canvas = hide;
+
+        var opener = Button(hide != null ? hide.transform : canvas, "button_settings", "设置", new Vector2(-36, -28), new Vector2(136, 48),
+            settings.clickSetButton, anchor: new Vector2(1, 1), pivot: new Vector2(1, 1), fontSize: 22);
+        settings.canvas1 = opener;
+
+        var card = Node("panel_settings", holder.transform, new Vector2(56, 0), new Vector2(460, 560), new Vector2(0, 0.5f), new Vector2(0, 0.5f));
+        var frame = card.AddComponent<Image>();
+        frame.shape = ImageShape.RoundedRectangle;
+        frame.cornerRadius = 20;
+        frame.color = CardColor;
+        frame.outlineColor = Color.FromBytes(255, 255, 255, 28);
+        frame.outlineWidth = 1.5f;
+        settings.canvas2 = card;
+        var t = card.transform;
+
+        Label(t, "title", "设置", 40, new Vector2(0, 226), new Vector2(400, 56));
+
+        Label(t, "volumeCaption", "音乐和音效音量", 28, new Vector2(0, 150), new Vector2(400, 40));
+        Button(t, "volumeDown", "−", new Vector2(-120, 90), new Vector2(72, 60), () => settings.changeVolume(-1), fontSize: 36);
+        settings.volumeText = Label(t, "volumeText", "", 32, new Vector2(0, 90), new Vector2(140, 50)).gameObject;
+        Button(t, "volumeUp", "+", new Vector2(120, 90), new Vector2(72, 60), () => settings.changeVolume(1), fontSize: 36);
+
+        Label(t, "skinCaption", "皮肤预览", 28, new Vector2(0, 10), new Vector2(400, 40));
+        Button(t, "skinPreview0", "经典", new Vector2(-90, -50), new Vector2(160, 60), () => settings.skinChoice(0));
+        Button(t, "skinPreview1", "暖阳", new Vector2(90, -50), new Vector2(160, 60), () => settings.skinChoice(1));
+        var note = Label(t, "skinNote", "预览只看看样子，不会保存；要换皮肤，请到“皮肤”里选择。", 22, new Vector2(0, -114), new Vector2(400, 64));
+        note.color = MutedText;
+
+        var fps = Label(t, "fpsNote", "按 F3 在左上角显示帧率", 22, new Vector2(0, -170), new Vector2(400, 32));
+        fps.color = MutedText;
+
+        Button(t, "settingsBack", "返回", new Vector2(0, -232), new Vector2(200, 56), settings.returnMian, accent: true);
+        card.SetActive(false);
+        return settings;
+    }
+
+    // ---- the start-up image ---------------------------------------------------------------
+
+    /// <summary>A full-screen image that fades from dark into the menu in about a second (<see cref="startPanl"/>); it lets clicks through.</summary>
+    public static GameObject StartupImage(Transform canvas)
+    {
+        var image = Node("startPanl", canvas, Vector2.Zero, Vector2.Zero);
+        image.GetComponent<RectTransform>().Stretch();
+        var fill = image.AddComponent<Image>();
+        fill.raycastTarget = false;
+        image.AddComponent<startPanl>();
+        return image;
+    }
+
+    // ---- music ----------------------------------------------------------------------------
+
+    /// <summary>
+    /// The music object "audio_bgm": the looping tune on its own sound source. It keeps itself across
+    /// scenes when it wakes; a second one made on a later visit to the menu removes itself.
+    /// </summary>
+    public static GameObject Music()
+    {
+        var music = new GameObject("audio_bgm");
+        var source = music.AddComponent<AudioSource>();
+        source.clip = GameSounds.Tune;
+        source.loop = true;
+        var bgm = music.AddComponent<audio_bgm>();
+        bgm.audioClip_bgm = GameSounds.Tune;
+        bgm.audioS_bgm = source;
+        return music;
+    }
+
+    // ---- the frame-rate meter -------------------------------------------------------------
+
+    /// <summary>
+    /// The frame-rate meter <see cref="aa"/> on an object kept across scenes, with a small label in the
+    /// top left corner that F3 shows and hides. Made once: later calls return the meter already running.
+    /// </summary>
+    public static aa FpsMeter()
+    {
+        var running = Engine.Current.FindAll<aa>().FirstOrDefault(m => m.keepAcrossScenes);
+        if (running != null) return running;
+
+        var root = new GameObject("aa");
+        root.AddComponent<Canvas>().sortingOrder = 500;
+        root.AddComponent<RectTransform>().Stretch();
+        var meter = root.AddComponent<aa>();
+        meter.keepAcrossScenes = true;
+
+        var label = Node("fpsLabel", root.transform, new Vector2(4, -2), new Vector2(104, 24), new Vector2(0, 1), new Vector2(0, 1));
+        var back = label.AddComponent<Image>();
+        back.shape = ImageShape.RoundedRectangle;
+        back.cornerRadius = 8;
+        back.color = new Color(0, 0, 0, 0.55f);
+        back.raycastTarget = false;
+        meter.text = Label(label.transform, "fpsText", "", 18, Vector2.Zero, new Vector2(96, 22));
+        meter.label = label;
+        label.SetActive(false);
+        return meter;
+    }
+
+    // ---- building blocks ------------------------------------------------------------------
+
+    private static GameObject Node(string name, Transform parent, Vector2 position, Vector2 size, Vector2? anchor = null, Vector2? pivot = null)
+    {
+        var o = new GameObject(name, parent);
+        var rt = o.AddComponent<RectTransform>();
+        rt.anchorMin = rt.anchorMax = anchor ?? Centre;
+        rt.pivot = pivot ?? Centre;
+        rt.anchoredPosition = position;
+        rt.sizeDelta = size;
+        return o;
+    }
+
+    private static Text Label(Transform parent, string name, string text, float size, Vector2 position, Vector2 box)
+    {
+        var label = Node(name, parent, position, box).AddComponent<Text>();
+        label.text = text;
+        label.fontSize = size;
+        label.color = TextColor;
+        return label;
+    }
+
+    private static GameObject Button(Transform parent, string name, string text, Vector2 position, Vector2 size, Action onClick,
+        bool accent = false, Vector2? anchor = null, Vector2? pivot = null, float fontSize = 28)
+    {
+        var o = Node(name, parent, position, size, anchor, pivot);
+        var face = o.AddComponent<Image>();
+        face.shape = ImageShape.RoundedRectangle;
+        face.cornerRadius = 14;
+        face.color = accent ? Accent : ButtonColor;
+        o.AddComponent<Button>().onClick += onClick;
+        Label(o.transform, "label", text, fontSize, Vector2.Zero, size - new Vector2(12, 6));
+        return o;
+    }
+}
