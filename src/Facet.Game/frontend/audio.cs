@@ -27,7 +27,7 @@ public class audio : Component
     {
         currentOnThread = this;
         audioS_move = gameObject.AddComponent<AudioSource>();
-        audioS_move.volume = volume;
+        audioS_move.volume = volume * set.Volume;   // the player's loudness setting
     }
 
     /// <summary>Plays this object's move clip on the current sound object's source.</summary>

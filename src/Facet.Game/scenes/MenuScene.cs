@@ -1,6 +1,7 @@
 using System.Numerics;
 using Facet.Game.Frontend;
 using Facet.Game.Leaderboard;
+using Facet.Game.Levels;
 using Facet.Runtime;
 
 namespace Facet.Game.Scenes;
@@ -45,7 +46,7 @@ public static class MenuScene
 
     public static void Build()
     {
-        Backdrop();
+        var cube = MenuPresentation.Backdrop();
         var canvas = MainCanvas();
         // The menu controller first: its start-up runs the saved state's upkeep before anything else reads the store.
         var menu = new GameObject("Interface_main").AddComponent<Interface_main>();
@@ -65,61 +66,15 @@ public static class MenuScene
         SkinScreen(canvas, menu, archive);
         AdvertPanel(canvas, menu, archive);
         board = Leaderboard(canvas, menu);
+        var settings = MenuPresentation.SettingsPanel(canvas, menu.start, cube);
+        menu.escapeOrder.Insert(0, (settings.canvas2, settings.returnMian));
         ConfirmDialog(canvas, menu);
         PrivacyPanel(canvas, menu);
         PromptBox(canvas, menu);
+        MenuPresentation.StartupImage(canvas);
         FadeImage(menu);
-    }
-
-    // ---- the 3D view ----------------------------------------------------------------------
-
-    /// <summary>The camera, the sun, and a little board with the cube standing next to a target tile.</summary>
-    private static void Backdrop()
-    {
-        var camera = new GameObject("MainCamera");
-        var view = camera.AddComponent<Camera>();
-        view.fieldOfView = 50f;
-        view.skyTop = Color.FromBytes(118, 166, 224);
-        view.skyBottom = Color.FromBytes(226, 236, 248);
-        view.ambient = new Color(0.42f, 0.42f, 0.46f);
-        camera.transform.position = new Vector3(0, 4.6f, -7.5f);
-        camera.transform.rotation = Euler.ToQuaternion(26f, 0, 0);
-
-        var sun = new GameObject("Light");
-        var light = sun.AddComponent<Light>();
-        light.color = Color.FromBytes(255, 244, 226);
-        sun.transform.rotation = Euler.ToQuaternion(53f, 36f, 0);
-
-        var board = new GameObject("backdrop");
-        for (int x = 0; x < 5; x++)
-            for (int z = 0; z < 5; z++)
-                Shape3D(board, "ground", Shape.Cube, GameMaterials.Ground, new Vector3(1.2f + x, -1, z), Vector3.One);
-        foreach (var (x, z) in new[] { (3, 3), (4, 3), (4, 2), (4, 4) })
-            Shape3D(board, "block", Shape.Cube, GameMaterials.Block, new Vector3(1.2f + x, 0, z), Vector3.One);
-        Shape3D(board, "block", Shape.Cube, GameMaterials.Block, new Vector3(5.2f, 1, 4), Vector3.One);
-        Shape3D(board, "tile", Shape.Cube, GameMaterials.Tile, new Vector3(3.2f, -0.48f, 1), new Vector3(0.88f, 0.04f, 0.88f));
-
-        var cube = new GameObject("menuCube", board.transform);
-        cube.transform.position = new Vector3(2.2f, 0, 1);
-        Shape3D(cube, "skin_0", Shape.Cube, GameMaterials.Player, Vector3.Zero, Vector3.One);
-        Shape3D(cube, "skin_1", Shape.Cube, GameMaterials.PlayerAlt, Vector3.Zero, new Vector3(0.994f));
-        Shape3D(cube, "skin_2", Shape.Cube, GameMaterials.PlayerThird, Vector3.Zero, new Vector3(0.988f));
-        var top = new GameObject("top", cube.transform);
-        top.transform.localPosition = new Vector3(0, 0.5f, 0);
-        Shape3D(top, "disc", Shape.Cylinder, GameMaterials.Marker, new Vector3(0, 0.01f, 0), new Vector3(0.7f, 0.02f, 0.7f));
-        Shape3D(top, "ring", Shape.Cylinder, GameMaterials.MarkerInner, new Vector3(0, 0.012f, 0), new Vector3(0.46f, 0.024f, 0.46f));
-        Shape3D(top, "dot", Shape.Cylinder, GameMaterials.Marker, new Vector3(0, 0.014f, 0), new Vector3(0.22f, 0.028f, 0.22f));
-    }
-
-    private static GameObject Shape3D(GameObject parent, string name, Shape shape, string material, Vector3 localPosition, Vector3 scale)
-    {
-        var o = new GameObject(name, parent.transform);
-        o.transform.localPosition = localPosition;
-        o.transform.localScale = scale;
-        var r = o.AddComponent<MeshRenderer>();
-        r.shape = shape;
-        r.sharedMaterial = Resources.LoadMaterial(material);
-        return o;
+        MenuPresentation.Music();
+        MenuPresentation.FpsMeter();
     }
 
     // ---- panels ---------------------------------------------------------------------------
@@ -163,13 +118,15 @@ public static class MenuScene
             archive.panel.SetActive(true);
         });
 
-        var footer = Node("startFooter", startPanel.transform, new Vector2(-36, 28), new Vector2(576, 48), anchor: new Vector2(1, 0), pivot: new Vector2(1, 0));
+        var footer = Node("startFooter", startPanel.transform, new Vector2(-36, 28), new Vector2(720, 48), anchor: new Vector2(1, 0), pivot: new Vector2(1, 0));
         var f = footer.transform;
-        MakeButton(f, "button_leaderboard", "排行榜", new Vector2(-216, 0), new Vector2(136, 48), openLeaderboard, fontSize: DetailSize);
-        MakeButton(f, "button_privacy", "隐私说明", new Vector2(-72, 0), new Vector2(136, 48), () => menu.yinSi_fun(2), fontSize: DetailSize);
-        MakeButton(f, "button_clear", "清除数据", new Vector2(72, 0), new Vector2(136, 48),
+        var tutorial = footer.AddComponent<NG_0>();
+        MakeButton(f, "button_tutorial", "新手教程", new Vector2(-288, 0), new Vector2(136, 48), tutorial.begin, fontSize: DetailSize);
+        MakeButton(f, "button_leaderboard", "排行榜", new Vector2(-144, 0), new Vector2(136, 48), openLeaderboard, fontSize: DetailSize);
+        MakeButton(f, "button_privacy", "隐私说明", new Vector2(0, 0), new Vector2(136, 48), () => menu.yinSi_fun(2), fontSize: DetailSize);
+        MakeButton(f, "button_clear", "清除数据", new Vector2(144, 0), new Vector2(136, 48),
             () => menu.Confirm("清除全部数据？\n进度、成绩、存档和设置都会被删除，且无法恢复。", menu.DelData), fontSize: DetailSize);
-        MakeButton(f, "button_quit", "退出游戏", new Vector2(216, 0), new Vector2(136, 48), Application.Quit, fontSize: DetailSize);
+        MakeButton(f, "button_quit", "退出游戏", new Vector2(288, 0), new Vector2(136, 48), Application.Quit, fontSize: DetailSize);
     }
 
     /// <summary>The three endless save slots, each with an in-use panel (resume, delete) and an empty one (new game).</summary>
