@@ -1,6 +1,7 @@
 using System.Numerics;
 using Facet.Game.Levels;
 using Facet.Runtime;
+using static Facet.Game.Scenes.Shapes3D;
 
 namespace Facet.Game.Scenes;
 
@@ -25,24 +26,12 @@ public static class LevelScene
     public static void Build()
     {
         // The camera first: its level loader must start before anything that reads the grid map.
-        var camera = new GameObject("MainCamera");
-        var view = camera.AddComponent<Camera>();
-        view.fieldOfView = CameraFieldOfView;
-        view.skyTop = Color.FromBytes(140, 184, 232);
-        view.skyBottom = Color.FromBytes(228, 238, 248);
-        view.ambient = new Color(0.40f, 0.40f, 0.44f);
-        camera.transform.rotation = Euler.ToQuaternion(CameraTilt, CameraTurn, 0);
+        var camera = PlayCamera();
         var loader = camera.AddComponent<chuanGuanMap>();
-
-        // Sunlight from above and behind the camera's left, so top, front and side faces differ in brightness.
-        var sun = new GameObject("Light");
-        var light = sun.AddComponent<Light>();
-        light.color = Color.FromBytes(255, 244, 226);
-        light.intensity = 1f;
-        sun.transform.rotation = Euler.ToQuaternion(53f, 36f, 0);
+        Sun();
 
         // The board's pieces, copied by the loader cell by cell.
-        loader.cube = Block("cube");
+        loader.cube = Block("cube", GameMaterials.Block);
         for (int code = 6; code <= 9; code++) loader.cube_6To9[code - 6] = GateBlock(code);
         loader.winCube = TargetTile();
         loader.groundMaterial = Resources.LoadMaterial(GameMaterials.Ground);
@@ -53,15 +42,17 @@ public static class LevelScene
         LevelHud.Build(player, camera);
     }
 
-    /// <summary>A plain block: a matte unit cube with darker edges.</summary>
-    private static GameObject Block(string name)
+    /// <summary>The camera "MainCamera" of a play scene: under a soft sky, tilted and turned to the standard pose behind the cube.</summary>
+    internal static GameObject PlayCamera()
     {
-        var block = GameObject.CreateTemplate(name);
-        block.tag = "cube";
-        var body = block.AddComponent<MeshRenderer>();
-        body.shape = Shape.Cube;
-        body.sharedMaterial = Resources.LoadMaterial(GameMaterials.Block);
-        return block;
+        var camera = new GameObject("MainCamera");
+        var view = camera.AddComponent<Camera>();
+        view.fieldOfView = CameraFieldOfView;
+        view.skyTop = Color.FromBytes(140, 184, 232);
+        view.skyBottom = Color.FromBytes(228, 238, 248);
+        view.ambient = new Color(0.40f, 0.40f, 0.44f);
+        camera.transform.rotation = Euler.ToQuaternion(CameraTilt, CameraTurn, 0);
+        return camera;
     }
 
     /// <summary>
@@ -70,7 +61,7 @@ public static class LevelScene
     /// </summary>
     private static GameObject GateBlock(int code)
     {
-        var block = Block("cube_" + code);
+        var block = Block("cube_" + code, GameMaterials.Block);
         var gate = GameMaterials.Gate(code);
         const float y = 0.505f, w = 0.14f, h = 0.01f, reach = 0.42f;
         Look(block, "gateFrame+x", Shape.Cube, gate, new Vector3(reach - w / 2, y, 0), new Vector3(w, h, 2 * reach));
@@ -135,26 +126,12 @@ public static class LevelScene
         // the marked face shows even when it points away from the camera.
         var top = new GameObject("top", player.transform);
         top.transform.localPosition = new Vector3(0, 0.5f, 0);
-        Look(top, "disc", Shape.Cylinder, GameMaterials.Marker, new Vector3(0, 0.01f, 0), new Vector3(0.7f, 0.02f, 0.7f));
-        Look(top, "ring", Shape.Cylinder, GameMaterials.MarkerInner, new Vector3(0, 0.012f, 0), new Vector3(0.46f, 0.024f, 0.46f));
-        Look(top, "dot", Shape.Cylinder, GameMaterials.Marker, new Vector3(0, 0.014f, 0), new Vector3(0.22f, 0.028f, 0.22f));
+        Bullseye(top);
         const float band = 0.18f, edge = 0.505f;
         Look(top, "band+x", Shape.Cube, GameMaterials.Marker, new Vector3(edge, -band / 2, 0), new Vector3(0.02f, band, 1.03f));
         Look(top, "band-x", Shape.Cube, GameMaterials.Marker, new Vector3(-edge, -band / 2, 0), new Vector3(0.02f, band, 1.03f));
         Look(top, "band+z", Shape.Cube, GameMaterials.Marker, new Vector3(0, -band / 2, edge), new Vector3(1.03f, band, 0.02f));
         Look(top, "band-z", Shape.Cube, GameMaterials.Marker, new Vector3(0, -band / 2, -edge), new Vector3(1.03f, band, 0.02f));
         return player;
-    }
-
-    /// <summary>A child shape with a material from the library.</summary>
-    internal static GameObject Look(GameObject parent, string name, Shape shape, string material, Vector3 localPosition, Vector3 scale)
-    {
-        var o = new GameObject(name, parent.transform);
-        o.transform.localPosition = localPosition;
-        o.transform.localScale = scale;
-        var r = o.AddComponent<MeshRenderer>();
-        r.shape = shape;
-        r.sharedMaterial = Resources.LoadMaterial(material);
-        return o;
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Facet.Game.Frontend;
 using Facet.Runtime;
+using static Facet.Game.Scenes.Shapes3D;
+using static Facet.Game.Scenes.UiKit;
 
 namespace Facet.Game.Scenes;
 
@@ -11,13 +13,6 @@ namespace Facet.Game.Scenes;
 public static class MenuPresentation
 {
     public const string DisplayCubeName = "menuPlayer";
-
-    private static readonly Color CardColor = Color.FromBytes(22, 28, 40, 214);
-    private static readonly Color ButtonColor = Color.FromBytes(62, 74, 98);
-    private static readonly Color Accent = Color.FromBytes(236, 112, 76);
-    private static readonly Color TextColor = Color.FromBytes(244, 246, 250);
-    private static readonly Color MutedText = Color.FromBytes(170, 182, 202);
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     // ---- the 3D backdrop ----------------------------------------------------------------
 
@@ -38,11 +33,7 @@ public static class MenuPresentation
         camera.transform.position = new Vector3(0, 4.6f, -7.5f);
         camera.transform.rotation = Euler.ToQuaternion(26f, 0, 0);
 
-        var sun = new GameObject("Light");
-        var light = sun.AddComponent<Light>();
-        light.color = Color.FromBytes(255, 244, 226);
-        light.intensity = 0.85f;
-        sun.transform.rotation = Euler.ToQuaternion(53f, 36f, 0);
+        Sun(0.85f);
 
         // Low and from the viewer's left: its colour washes over the side faces and leaves the tops their own hue.
         var glow = new GameObject("skinLight");
@@ -55,12 +46,12 @@ public static class MenuPresentation
         const float left = 1.2f;
         for (int x = 0; x < 6; x++)
             for (int z = 0; z < 5; z++)
-                LevelScene.Look(board, "ground", Shape.Cube, GameMaterials.Ground, new Vector3(left + x, -1, z), Vector3.One);
+                Look(board, "ground", Shape.Cube, GameMaterials.Ground, new Vector3(left + x, -1, z), Vector3.One);
         foreach (var (x, z) in new[] { (4, 3), (5, 3), (5, 2) })
-            LevelScene.Look(board, "block", Shape.Cube, GameMaterials.Block, new Vector3(left + x, 0, z), Vector3.One);
-        LevelScene.Look(board, "block", Shape.Cube, GameMaterials.BlockAlt, new Vector3(left + 5, 1, 3), Vector3.One);
-        LevelScene.Look(board, "tile", Shape.Cube, GameMaterials.Tile, new Vector3(left + 2, -0.45f, 1), new Vector3(0.84f, 0.1f, 0.84f));
-        LevelScene.Look(board, "tile", Shape.Cube, GameMaterials.ChargeTile, new Vector3(left + 3, -0.45f, 3), new Vector3(0.84f, 0.1f, 0.84f));
+            Look(board, "block", Shape.Cube, GameMaterials.Block, new Vector3(left + x, 0, z), Vector3.One);
+        Look(board, "block", Shape.Cube, GameMaterials.BlockAlt, new Vector3(left + 5, 1, 3), Vector3.One);
+        TilePlate(board, "tile", GameMaterials.Tile, new Vector3(left + 2, 0, 1));
+        TilePlate(board, "tile", GameMaterials.ChargeTile, new Vector3(left + 3, 0, 3));
 
         // A stack in the look that goes with the chosen skin; for a skin without one, all three stay.
         var stack = new GameObject("blockSkins", board.transform);
@@ -78,7 +69,7 @@ public static class MenuPresentation
             (new Vector3(7.4f, 3.0f, 17f), 1.3f, 12f, GameMaterials.BlockAlt),
         })
         {
-            var floating = LevelScene.Look(board, "floating", Shape.Cube, material, at, new Vector3(size));
+            var floating = Look(board, "floating", Shape.Cube, material, at, new Vector3(size));
             floating.transform.localRotation = Euler.ToQuaternion(tilt, tilt * 1.7f, tilt * 0.6f);
         }
 
@@ -90,8 +81,8 @@ public static class MenuPresentation
     {
         var group = new GameObject(name, parent.transform);
         var size = new Vector3(1 - inset);
-        LevelScene.Look(group, "lower", Shape.Cube, lower, Vector3.Zero, size);
-        LevelScene.Look(group, "upper", Shape.Cube, upper, new Vector3(0, 1, 0), size);
+        Look(group, "lower", Shape.Cube, lower, Vector3.Zero, size);
+        Look(group, "upper", Shape.Cube, upper, new Vector3(0, 1, 0), size);
         return group;
     }
 
@@ -110,9 +101,7 @@ public static class MenuPresentation
         });
         var top = new GameObject("top", cube.transform);
         top.transform.localPosition = new Vector3(0, 0.5f, 0);
-        LevelScene.Look(top, "disc", Shape.Cylinder, GameMaterials.Marker, new Vector3(0, 0.01f, 0), new Vector3(0.7f, 0.02f, 0.7f));
-        LevelScene.Look(top, "ring", Shape.Cylinder, GameMaterials.MarkerInner, new Vector3(0, 0.012f, 0), new Vector3(0.46f, 0.024f, 0.46f));
-        LevelScene.Look(top, "dot", Shape.Cylinder, GameMaterials.Marker, new Vector3(0, 0.014f, 0), new Vector3(0.22f, 0.028f, 0.22f));
+        Bullseye(top);
         return cube;
     }
 
@@ -126,43 +115,34 @@ public static class MenuPresentation
     /// </summary>
     public static set SettingsPanel(Transform canvas, GameObject hide, GameObject player)
     {
-        var holder = new GameObject("set", canvas);
-        holder.AddComponent<RectTransform>().Stretch();
+        var holder = Stretched("set", canvas);
         var settings = holder.AddComponent<set>();
         settings.player = player;
         settings.canvas = hide;
 
-        var opener = Button(hide != null ? hide.transform : canvas, "button_settings", "设置", new Vector2(-36, -28), new Vector2(136, 48),
-            settings.clickSetButton, anchor: new Vector2(1, 1), pivot: new Vector2(1, 1), fontSize: 22);
+        var opener = TextButton(hide != null ? hide.transform : canvas, "button_settings", "设置", new Vector2(-36, -28), new Vector2(136, 48),
+            settings.clickSetButton, fontSize: DetailSize, anchor: TopRight, pivot: TopRight);
         settings.canvas1 = opener;
 
-        var card = Node("panel_settings", holder.transform, new Vector2(56, 0), new Vector2(460, 560), new Vector2(0, 0.5f), new Vector2(0, 0.5f));
-        var frame = card.AddComponent<Image>();
-        frame.shape = ImageShape.RoundedRectangle;
-        frame.cornerRadius = 20;
-        frame.color = CardColor;
-        frame.outlineColor = Color.FromBytes(255, 255, 255, 28);
-        frame.outlineWidth = 1.5f;
+        var card = Card("panel_settings", holder.transform, new Vector2(56, 0), new Vector2(460, 560), MiddleLeft);
         settings.canvas2 = card;
         var t = card.transform;
 
-        Label(t, "title", "设置", 40, new Vector2(0, 226), new Vector2(400, 56));
+        Label(t, "title", "设置", TitleSize, new Vector2(0, 226), new Vector2(400, 56));
 
-        Label(t, "volumeCaption", "音乐和音效音量", 28, new Vector2(0, 150), new Vector2(400, 40));
-        Button(t, "volumeDown", "−", new Vector2(-120, 90), new Vector2(72, 60), () => settings.changeVolume(-1), fontSize: 36);
-        settings.volumeText = Label(t, "volumeText", "", 32, new Vector2(0, 90), new Vector2(140, 50)).gameObject;
-        Button(t, "volumeUp", "+", new Vector2(120, 90), new Vector2(72, 60), () => settings.changeVolume(1), fontSize: 36);
+        Label(t, "volumeCaption", "音乐和音效音量", LabelSize, new Vector2(0, 150), new Vector2(400, 40));
+        TextButton(t, "volumeDown", "−", new Vector2(-120, 90), new Vector2(72, 60), () => settings.changeVolume(-1), fontSize: TitleSize);
+        settings.volumeText = Label(t, "volumeText", "", LabelSize, new Vector2(0, 90), new Vector2(140, 50)).gameObject;
+        TextButton(t, "volumeUp", "+", new Vector2(120, 90), new Vector2(72, 60), () => settings.changeVolume(1), fontSize: TitleSize);
 
-        Label(t, "skinCaption", "皮肤预览", 28, new Vector2(0, 10), new Vector2(400, 40));
-        Button(t, "skinPreview0", "经典", new Vector2(-90, -50), new Vector2(160, 60), () => settings.skinChoice(0));
-        Button(t, "skinPreview1", "暖阳", new Vector2(90, -50), new Vector2(160, 60), () => settings.skinChoice(1));
-        var note = Label(t, "skinNote", "预览只看看样子，不会保存；要换皮肤，请到“皮肤”里选择。", 22, new Vector2(0, -114), new Vector2(400, 64));
-        note.color = MutedText;
+        Label(t, "skinCaption", "皮肤预览", LabelSize, new Vector2(0, 10), new Vector2(400, 40));
+        TextButton(t, "skinPreview0", "经典", new Vector2(-90, -50), new Vector2(160, 60), () => settings.skinChoice(0));
+        TextButton(t, "skinPreview1", "暖阳", new Vector2(90, -50), new Vector2(160, 60), () => settings.skinChoice(1));
+        Label(t, "skinNote", "预览只看看样子，不会保存；要换皮肤，请到“皮肤”里选择。", DetailSize, new Vector2(0, -114), new Vector2(400, 64), color: MutedText);
 
-        var fps = Label(t, "fpsNote", "按 F3 在左上角显示帧率", 22, new Vector2(0, -170), new Vector2(400, 32));
-        fps.color = MutedText;
+        Label(t, "fpsNote", "按 F3 在左上角显示帧率", DetailSize, new Vector2(0, -170), new Vector2(400, 32), color: MutedText);
 
-        Button(t, "settingsBack", "返回", new Vector2(0, -232), new Vector2(200, 56), settings.returnMian, accent: true);
+        TextButton(t, "settingsBack", "返回", new Vector2(0, -232), new Vector2(200, 56), settings.returnMian, accent: true);
         card.SetActive(false);
         return settings;
     }
@@ -172,8 +152,7 @@ public static class MenuPresentation
     /// <summary>A full-screen image that fades from dark into the menu in about a second (<see cref="startPanl"/>); it lets clicks through.</summary>
     public static GameObject StartupImage(Transform canvas)
     {
-        var image = Node("startPanl", canvas, Vector2.Zero, Vector2.Zero);
-        image.GetComponent<RectTransform>().Stretch();
+        var image = Stretched("startPanl", canvas);
         var fill = image.AddComponent<Image>();
         fill.raycastTarget = false;
         image.AddComponent<startPanl>();
@@ -209,13 +188,11 @@ public static class MenuPresentation
         var running = Engine.Current.FindAll<aa>().FirstOrDefault(m => m.keepAcrossScenes);
         if (running != null) return running;
 
-        var root = new GameObject("aa");
-        root.AddComponent<Canvas>().sortingOrder = 500;
-        root.AddComponent<RectTransform>().Stretch();
+        var root = CanvasRoot("aa", 500);
         var meter = root.AddComponent<aa>();
         meter.keepAcrossScenes = true;
 
-        var label = Node("fpsLabel", root.transform, new Vector2(4, -2), new Vector2(104, 24), new Vector2(0, 1), new Vector2(0, 1));
+        var label = Node("fpsLabel", root.transform, new Vector2(4, -2), new Vector2(104, 24), TopLeft);
         var back = label.AddComponent<Image>();
         back.shape = ImageShape.RoundedRectangle;
         back.cornerRadius = 8;
@@ -225,40 +202,5 @@ public static class MenuPresentation
         meter.label = label;
         label.SetActive(false);
         return meter;
-    }
-
-    // ---- building blocks ------------------------------------------------------------------
-
-    private static GameObject Node(string name, Transform parent, Vector2 position, Vector2 size, Vector2? anchor = null, Vector2? pivot = null)
-    {
-        var o = new GameObject(name, parent);
-        var rt = o.AddComponent<RectTransform>();
-        rt.anchorMin = rt.anchorMax = anchor ?? Centre;
-        rt.pivot = pivot ?? Centre;
-        rt.anchoredPosition = position;
-        rt.sizeDelta = size;
-        return o;
-    }
-
-    private static Text Label(Transform parent, string name, string text, float size, Vector2 position, Vector2 box)
-    {
-        var label = Node(name, parent, position, box).AddComponent<Text>();
-        label.text = text;
-        label.fontSize = size;
-        label.color = TextColor;
-        return label;
-    }
-
-    private static GameObject Button(Transform parent, string name, string text, Vector2 position, Vector2 size, Action onClick,
-        bool accent = false, Vector2? anchor = null, Vector2? pivot = null, float fontSize = 28)
-    {
-        var o = Node(name, parent, position, size, anchor, pivot);
-        var face = o.AddComponent<Image>();
-        face.shape = ImageShape.RoundedRectangle;
-        face.cornerRadius = 14;
-        face.color = accent ? Accent : ButtonColor;
-        o.AddComponent<Button>().onClick += onClick;
-        Label(o.transform, "label", text, fontSize, Vector2.Zero, size - new Vector2(12, 6));
-        return o;
     }
 }

@@ -3,6 +3,7 @@ using Facet.Game.Frontend;
 using Facet.Game.Leaderboard;
 using Facet.Game.Levels;
 using Facet.Runtime;
+using static Facet.Game.Scenes.UiKit;
 
 namespace Facet.Game.Scenes;
 
@@ -15,18 +16,8 @@ namespace Facet.Game.Scenes;
 /// </summary>
 public static class MenuScene
 {
-    // ---- look -----------------------------------------------------------------------------
-    public static readonly Color PanelColor = Color.FromBytes(22, 28, 40, 208);
-    public static readonly Color PanelEdge = Color.FromBytes(255, 255, 255, 28);
-    public static readonly Color ButtonColor = Color.FromBytes(62, 74, 98);
-    public static readonly Color Accent = Color.FromBytes(236, 112, 76);
-    public static readonly Color TextColor = Color.FromBytes(244, 246, 250);
-    public static readonly Color MutedText = Color.FromBytes(170, 182, 202);
-    public static readonly Color Highlight = Color.FromBytes(255, 214, 140);
-    public static readonly Color ScrimColor = Color.FromBytes(8, 12, 20, 170);
-    /// <summary>Dialogs over other panels are nearly opaque, so the panel below does not show through their text.</summary>
-    public static readonly Color DialogColor = Color.FromBytes(24, 30, 44, 246);
-    public const float TitleSize = 40, LabelSize = 28, DetailSize = 22;
+    /// <summary>The game's name on the first panel, larger than any title.</summary>
+    private const float LogoSize = 88;
 
     /// <summary>The skins as the player sees them: names and colours of the cube's looks.</summary>
     private static readonly string[] SkinNames = { "经典", "暖阳", "冰蓝", "樱粉", "暮紫", "青竹", "墨石" };
@@ -47,7 +38,7 @@ public static class MenuScene
     public static void Build()
     {
         var cube = MenuPresentation.Backdrop();
-        var canvas = MainCanvas();
+        var canvas = CanvasRoot("Canvas").transform;
         // The menu controller first: its start-up runs the saved state's upkeep before anything else reads the store.
         var menu = new GameObject("Interface_main").AddComponent<Interface_main>();
         var archive = new GameObject("archiveScreen").AddComponent<start>();
@@ -79,54 +70,45 @@ public static class MenuScene
 
     // ---- panels ---------------------------------------------------------------------------
 
-    private static Transform MainCanvas()
-    {
-        var canvas = new GameObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<RectTransform>().Stretch();
-        return canvas.transform;
-    }
-
     /// <summary>The first panel: title, best score, the main buttons, and a row of small buttons at the bottom right.</summary>
     private static void StartPanel(Transform canvas, Interface_main menu, start archive, Action openLeaderboard)
     {
-        var startPanel = Node("start", canvas);
-        startPanel.GetComponent<RectTransform>().Stretch();
+        var startPanel = Stretched("start", canvas);
         menu.start = startPanel;
 
-        var card = Card("startCard", startPanel.transform, new Vector2(56, 0), new Vector2(440, 640), anchor: new Vector2(0, 0.5f), pivot: new Vector2(0, 0.5f));
+        var card = Card("startCard", startPanel.transform, new Vector2(56, 0), new Vector2(440, 640), MiddleLeft);
         var t = card.transform;
-        Label(t, "title", "Facet", 88, new Vector2(0, 244), new Vector2(400, 110));
-        Label(t, "subtitle", "翻转方块，印记朝上", 24, new Vector2(0, 180), new Vector2(400, 36), color: MutedText);
-        menu.maxScoreText = Label(t, "maxScoreText", "最高分：0", 24, new Vector2(0, 136), new Vector2(400, 36), color: Highlight).gameObject;
+        Label(t, "title", "Facet", LogoSize, new Vector2(0, 244), new Vector2(400, 110));
+        Label(t, "subtitle", "翻转方块，印记朝上", DetailSize, new Vector2(0, 180), new Vector2(400, 36), color: MutedText);
+        menu.maxScoreText = Label(t, "maxScoreText", "最高分：0", LabelSize, new Vector2(0, 136), new Vector2(400, 40), color: Highlight).gameObject;
 
-        var go = MakeButton(t, "button_continue", "继续闯关", new Vector2(0, 62), new Vector2(360, 64), menu.ContinueLevels, accent: true);
+        var go = TextButton(t, "button_continue", "继续闯关", new Vector2(0, 62), new Vector2(360, 64), menu.ContinueLevels, accent: true);
         go.transform.Find("label").gameObject.GetComponent<RectTransform>().anchoredPosition = new Vector2(-60, 0);
         menu.continueLabel = Label(go.transform, "continueLabel", "第 1 关", DetailSize, new Vector2(110, 0), new Vector2(120, 40), TextAnchor.MiddleRight).gameObject;
 
         // Behind the level-list button, seen only while the button is hidden.
-        var locked = Card("levelsLocked", t, new Vector2(0, -14), new Vector2(360, 60), color: Color.FromBytes(40, 48, 64, 200));
+        var locked = Card("levelsLocked", t, new Vector2(0, -14), new Vector2(360, 60), color: LockedColor);
         Label(locked.transform, "label", "选择关卡 · 通过第 13 关后开放", DetailSize, Vector2.Zero, new Vector2(340, 50), color: MutedText);
-        menu.button_chuangguan = MakeButton(t, "button_chuangguan", "选择关卡", new Vector2(0, -14), new Vector2(360, 60), menu.OpenLevelList);
+        menu.button_chuangguan = TextButton(t, "button_chuangguan", "选择关卡", new Vector2(0, -14), new Vector2(360, 60), menu.OpenLevelList);
 
-        MakeButton(t, "button_endless", "无尽模式", new Vector2(0, -90), new Vector2(360, 60), menu.click_startGame);
-        MakeButton(t, "button_spirit", "精灵", new Vector2(-93, -166), new Vector2(174, 60), menu.click_spirit);
-        MakeButton(t, "button_skin", "皮肤", new Vector2(93, -166), new Vector2(174, 60), () => Show(GameObject.Find("panel_skin")));
-        MakeButton(t, "button_archive", "存档与碎片", new Vector2(0, -242), new Vector2(360, 60), () =>
+        TextButton(t, "button_endless", "无尽模式", new Vector2(0, -90), new Vector2(360, 60), menu.click_startGame);
+        TextButton(t, "button_spirit", "精灵", new Vector2(-93, -166), new Vector2(174, 60), menu.click_spirit);
+        TextButton(t, "button_skin", "皮肤", new Vector2(93, -166), new Vector2(174, 60), () => Show(GameObject.Find("panel_skin")));
+        TextButton(t, "button_archive", "存档与碎片", new Vector2(0, -242), new Vector2(360, 60), () =>
         {
             startPanel.SetActive(false);
             archive.panel.SetActive(true);
         });
 
-        var footer = Node("startFooter", startPanel.transform, new Vector2(-36, 28), new Vector2(720, 48), anchor: new Vector2(1, 0), pivot: new Vector2(1, 0));
+        var footer = Node("startFooter", startPanel.transform, new Vector2(-36, 28), new Vector2(720, 48), BottomRight);
         var f = footer.transform;
         var tutorial = footer.AddComponent<NG_0>();
-        MakeButton(f, "button_tutorial", "新手教程", new Vector2(-288, 0), new Vector2(136, 48), tutorial.begin, fontSize: DetailSize);
-        MakeButton(f, "button_leaderboard", "排行榜", new Vector2(-144, 0), new Vector2(136, 48), openLeaderboard, fontSize: DetailSize);
-        MakeButton(f, "button_privacy", "隐私说明", new Vector2(0, 0), new Vector2(136, 48), () => menu.yinSi_fun(2), fontSize: DetailSize);
-        MakeButton(f, "button_clear", "清除数据", new Vector2(144, 0), new Vector2(136, 48),
+        TextButton(f, "button_tutorial", "新手教程", new Vector2(-288, 0), new Vector2(136, 48), tutorial.begin, fontSize: DetailSize);
+        TextButton(f, "button_leaderboard", "排行榜", new Vector2(-144, 0), new Vector2(136, 48), openLeaderboard, fontSize: DetailSize);
+        TextButton(f, "button_privacy", "隐私说明", new Vector2(0, 0), new Vector2(136, 48), () => menu.yinSi_fun(2), fontSize: DetailSize);
+        TextButton(f, "button_clear", "清除数据", new Vector2(144, 0), new Vector2(136, 48),
             () => menu.Confirm("清除全部数据？\n进度、成绩、存档和设置都会被删除，且无法恢复。", menu.DelData), fontSize: DetailSize);
-        MakeButton(f, "button_quit", "退出游戏", new Vector2(288, 0), new Vector2(136, 48), Application.Quit, fontSize: DetailSize);
+        TextButton(f, "button_quit", "退出游戏", new Vector2(288, 0), new Vector2(136, 48), Application.Quit, fontSize: DetailSize);
     }
 
     /// <summary>The three endless save slots, each with an in-use panel (resume, delete) and an empty one (new game).</summary>
@@ -136,8 +118,7 @@ public static class MenuScene
         chooser.SetActive(false);
         menu.panel[0] = chooser;
         var t = chooser.transform;
-        Label(t, "title", "无尽模式", TitleSize, new Vector2(0, 196), new Vector2(600, 56));
-        Label(t, "detail", "选择一个存档：继续进行中的游戏，或在空位开始新游戏", DetailSize, new Vector2(0, 152), new Vector2(880, 32), color: MutedText);
+        Heading(t, "无尽模式", "选择一个存档：继续进行中的游戏，或在空位开始新游戏", 196, 880);
 
         for (int n = 0; n < 3; n++)
         {
@@ -146,22 +127,20 @@ public static class MenuScene
             var ft = frame.transform;
             Label(ft, "heading", "存档 " + (n + 1), LabelSize, new Vector2(0, 104), new Vector2(240, 40));
 
-            var used = Node("slotUsed" + n, ft);
-            used.GetComponent<RectTransform>().Stretch();
+            var used = Stretched("slotUsed" + n, ft);
             menu.slotInfo[n] = Label(used.transform, "slotInfo" + n, "", DetailSize, new Vector2(0, 56), new Vector2(240, 32), color: Highlight).gameObject;
             Label(used.transform, "state", "游戏进行中", DetailSize, new Vector2(0, 22), new Vector2(240, 32), color: MutedText);
-            MakeButton(used.transform, "slotResume" + n, "继续游戏", new Vector2(0, -42), new Vector2(220, 56), () => menu.readArchiving(slot), accent: true);
-            MakeButton(used.transform, "slotDelete" + n, "删除存档", new Vector2(0, -106), new Vector2(220, 52),
+            TextButton(used.transform, "slotResume" + n, "继续游戏", new Vector2(0, -42), new Vector2(220, 56), () => menu.readArchiving(slot), accent: true);
+            TextButton(used.transform, "slotDelete" + n, "删除存档", new Vector2(0, -106), new Vector2(220, 52),
                 () => menu.Confirm("删除存档 " + (slot + 1) + "？\n这局游戏的进度将被删除，且无法恢复。", () => menu.delArchivingData(slot)), fontSize: DetailSize);
             menu.panel[n + 1] = used;
 
-            var empty = Node("slotEmpty" + n, ft);
-            empty.GetComponent<RectTransform>().Stretch();
+            var empty = Stretched("slotEmpty" + n, ft);
             Label(empty.transform, "state", "空存档", DetailSize, new Vector2(0, 36), new Vector2(240, 32), color: MutedText);
-            MakeButton(empty.transform, "slotNew" + n, "新游戏", new Vector2(0, -60), new Vector2(220, 56), () => menu.newArchiving(slot), accent: true);
+            TextButton(empty.transform, "slotNew" + n, "新游戏", new Vector2(0, -60), new Vector2(220, 56), () => menu.newArchiving(slot), accent: true);
             menu.panel[n + 4] = empty;
         }
-        MakeButton(t, "slotsBack", "返回", new Vector2(0, -200), new Vector2(200, 52), menu.click_return);
+        TextButton(t, "slotsBack", "返回", new Vector2(0, -200), new Vector2(200, 52), menu.click_return);
         menu.escapeOrder.Add((chooser, menu.click_return));
     }
 
@@ -172,8 +151,7 @@ public static class MenuScene
         list.SetActive(false);
         menu.levelListPanel = list;
         var t = list.transform;
-        Label(t, "title", "选择关卡", TitleSize, new Vector2(0, 262), new Vector2(600, 56));
-        Label(t, "detail", "数字是该关的最好成绩，“待”是下一关；通过一关才开放下一关", DetailSize, new Vector2(0, 220), new Vector2(1000, 32), color: MutedText);
+        Heading(t, "选择关卡", "数字是该关的最好成绩，“待”是下一关；通过一关才开放下一关", 262, 1000);
 
         for (int p = 0; p < 18; p++)
         {
@@ -181,63 +159,52 @@ public static class MenuScene
             var at = new Vector2(-415 + 166 * (p % 6), 120 - 146 * (p / 6));
             var size = new Vector2(150, 130);
 
-            var locked = Card("locked" + level, t, at, size, color: Color.FromBytes(34, 40, 54, 220));
+            var locked = Card("locked" + level, t, at, size, color: LockedColor);
             Label(locked.transform, "num", "第 " + level + " 关", DetailSize, new Vector2(0, 34), new Vector2(140, 30), color: MutedText);
-            var lockIcon = Node("lock", locked.transform, new Vector2(0, -12), new Vector2(34, 34));
-            var icon = lockIcon.AddComponent<Image>();
-            icon.shape = ImageShape.Icon;
-            icon.icon = "lock";
-            icon.color = MutedText;
-            icon.raycastTarget = false;
+            Icon(locked.transform, "lock", 34, new Vector2(0, -12), MutedText, name: "lock");
 
-            var button = MakeButton(t, "guanqia" + level, "", at, size, () => menu.qieHuan_changJin(level));
+            var button = TextButton(t, "guanqia" + level, "", at, size, () => menu.qieHuan_changJin(level));
             Label(button.transform, "num", "第 " + level + " 关", DetailSize, new Vector2(0, 38), new Vector2(140, 30), color: MutedText);
             Label(button.transform, "Text", "", TitleSize, new Vector2(0, -12), new Vector2(140, 56), color: Highlight);
-            Label(button.transform, "Text1", "", TitleSize, new Vector2(0, -12), new Vector2(140, 56), color: Accent);
+            Label(button.transform, "Text1", "", TitleSize, new Vector2(0, -12), new Vector2(140, 56), color: AccentColor);
             menu.guanqiaArr[p] = button;
         }
-        MakeButton(t, "levelsBack", "返回", new Vector2(0, -270), new Vector2(200, 52), menu.CloseLevelList);
+        TextButton(t, "levelsBack", "返回", new Vector2(0, -270), new Vector2(200, 52), menu.CloseLevelList);
         menu.escapeOrder.Add((list, menu.CloseLevelList));
     }
 
     /// <summary>The five spirits; the chosen one goes with every endless game started afterwards.</summary>
     private static void SpiritPanel(Transform canvas, Interface_main menu)
     {
-        var scrim = Scrim("panel_spirit", canvas);
+        var (scrim, t) = Dialog("panel_spirit", "spiritCard", canvas, new Vector2(820, 390));
         menu.panel_spirit[0] = scrim;
-        var card = Card("spiritCard", scrim.transform, Vector2.Zero, new Vector2(820, 390), color: DialogColor);
-        var t = card.transform;
-        Label(t, "title", "选择精灵", TitleSize, new Vector2(0, 144), new Vector2(600, 56));
-        Label(t, "detail", "新开始的无尽游戏会带上选中的精灵", DetailSize, new Vector2(0, 100), new Vector2(760, 32), color: MutedText);
+        Heading(t, "选择精灵", "新开始的无尽游戏会带上选中的精灵", 144, 760);
         for (int k = 0; k < 5; k++)
         {
             int choice = k;
-            menu.spiritButtons[k] = MakeButton(t, "spirit" + k, Interface_main.SpiritShownNames[k], new Vector2(-300 + 150 * k, -8), new Vector2(132, 132),
-                () => menu.click_spirit_choice(choice), fontSize: 32);
+            menu.spiritButtons[k] = TextButton(t, "spirit" + k, Interface_main.SpiritShownNames[k], new Vector2(-300 + 150 * k, -8), new Vector2(132, 132),
+                () => menu.click_spirit_choice(choice));
             menu.spiritButtons[k].GetComponent<Image>().outlineWidth = 4;
         }
-        MakeButton(t, "spiritBack", "返回", new Vector2(0, -146), new Vector2(200, 52), menu.click_spirit_return);
+        TextButton(t, "spiritBack", "返回", new Vector2(0, -146), new Vector2(200, 52), menu.click_spirit_return);
         menu.escapeOrder.Insert(0, (scrim, menu.click_spirit_return));
     }
 
     /// <summary>The cube's look in both modes.</summary>
     private static void SkinPanel(Transform canvas, Interface_main menu)
     {
-        var scrim = Scrim("panel_skin", canvas);
-        var card = Card("skinPanelCard", scrim.transform, Vector2.Zero, new Vector2(720, 400), color: DialogColor);
-        var t = card.transform;
-        Label(t, "title", "选择皮肤", TitleSize, new Vector2(0, 152), new Vector2(600, 56));
-        Label(t, "detail", "方块在闯关模式和无尽模式里的样子", DetailSize, new Vector2(0, 108), new Vector2(660, 32), color: MutedText);
+        var (scrim, t) = Dialog("panel_skin", "skinPanelCard", canvas, new Vector2(720, 400));
+        Heading(t, "选择皮肤", "方块在闯关模式和无尽模式里的样子", 152, 660);
         for (int k = 0; k < 3; k++)
         {
             int skin = k;
-            var button = MakeButton(t, "skin" + k, "", new Vector2(-210 + 210 * k, -6), new Vector2(180, 160), () => menu.latestChoiceSkin(skin));
+            var button = TextButton(t, "skin" + k, "", new Vector2(-210 + 210 * k, -6), new Vector2(180, 160), () => menu.latestChoiceSkin(skin));
             button.GetComponent<Image>().outlineWidth = 4;
             Swatch(button.transform, Resources.LoadMaterial(MenuSkinMaterials[k])?.color ?? SkinSwatches[k], new Vector2(0, 22), 76);
             Label(button.transform, "name", MenuSkinNames[k], DetailSize, new Vector2(0, -52), new Vector2(160, 30));
             menu.skinButtons[k] = button;
         }
-        MakeButton(t, "skinPanelBack", "返回", new Vector2(0, -156), new Vector2(200, 52), () => scrim.SetActive(false));
+        TextButton(t, "skinPanelBack", "返回", new Vector2(0, -156), new Vector2(200, 52), () => scrim.SetActive(false));
         menu.escapeOrder.Insert(0, (scrim, () => scrim.SetActive(false)));
     }
 
@@ -248,17 +215,16 @@ public static class MenuScene
         main.SetActive(false);
         archive.panel = main;
         var t = main.transform;
-        Label(t, "title", "存档与碎片", TitleSize, new Vector2(0, 184), new Vector2(500, 56));
-        Label(t, "detail", "另外三个无尽存档，以及皮肤和皮肤碎片", DetailSize, new Vector2(0, 140), new Vector2(500, 32), color: MutedText);
-        MakeButton(t, "archiveNew", "新建存档", new Vector2(0, 62), new Vector2(360, 60), archive.newGame, accent: true);
-        MakeButton(t, "archiveRead", "读取存档", new Vector2(0, -12), new Vector2(360, 60), archive.readGame);
-        MakeButton(t, "archiveSkins", "皮肤碎片", new Vector2(0, -86), new Vector2(360, 60), archive.skinChoiceInterfaceFun);
+        Heading(t, "存档与碎片", "另外三个无尽存档，以及皮肤和皮肤碎片", 184, 500);
+        TextButton(t, "archiveNew", "新建存档", new Vector2(0, 62), new Vector2(360, 60), archive.newGame, accent: true);
+        TextButton(t, "archiveRead", "读取存档", new Vector2(0, -12), new Vector2(360, 60), archive.readGame);
+        TextButton(t, "archiveSkins", "皮肤碎片", new Vector2(0, -86), new Vector2(360, 60), archive.skinChoiceInterfaceFun);
         Action close = () =>
         {
             main.SetActive(false);
             menu.start.SetActive(true);
         };
-        MakeButton(t, "archiveBack", "返回", new Vector2(0, -176), new Vector2(200, 52), close);
+        TextButton(t, "archiveBack", "返回", new Vector2(0, -176), new Vector2(200, 52), close);
 
         archive.panel2 = ArchiveSlots(canvas, "archiveNewPanel", "新建存档", "选一个位置开始新的无尽游戏", "archiveNewSlot", "已有游戏", archive.ChooseNewSlot, archive.returnFun);
         archive.panel3 = ArchiveSlots(canvas, "archiveReadPanel", "读取存档", "选一个存档继续游戏", "archiveReadSlot", "继续这局游戏", archive.readArchiving, archive.returnFun);
@@ -276,16 +242,15 @@ public static class MenuScene
         card.SetActive(false);
         slots[0] = card;
         var t = card.transform;
-        slots[1] = Label(t, "title", title, TitleSize, new Vector2(0, 164), new Vector2(600, 56)).gameObject;
-        Label(t, "detail", detail, DetailSize, new Vector2(0, 120), new Vector2(840, 32), color: MutedText);
+        slots[1] = Heading(t, title, detail, 164, 840).gameObject;
         for (int n = 0; n < 3; n++)
         {
             int slot = n;
-            var button = MakeButton(t, slotName + n, "", new Vector2(-290 + 290 * n, -6), new Vector2(250, 170), () => choose(slot));
+            var button = TextButton(t, slotName + n, "", new Vector2(-290 + 290 * n, -6), new Vector2(250, 170), () => choose(slot));
             Label(button.transform, "heading", "存档 " + (n + 1), LabelSize, new Vector2(0, 36), new Vector2(230, 40));
             slots[n + 2] = Label(button.transform, "slotLabel", usedText, DetailSize, new Vector2(0, -22), new Vector2(230, 32), color: MutedText).gameObject;
         }
-        MakeButton(t, name + "Back", "返回", new Vector2(0, -164), new Vector2(200, 52), back);
+        TextButton(t, name + "Back", "返回", new Vector2(0, -164), new Vector2(200, 52), back);
         return slots;
     }
 
@@ -302,7 +267,7 @@ public static class MenuScene
         {
             int skin = k;
             // Each card is a direct child of the skin screen, so a fragment label's grandparent is the screen.
-            var card = MakeButton(t, "skinCard" + k, "", new Vector2(-447 + 149 * k, 34), new Vector2(136, 210), () => archive.skinChoice(skin));
+            var card = TextButton(t, "skinCard" + k, "", new Vector2(-447 + 149 * k, 34), new Vector2(136, 210), () => archive.skinChoice(skin));
             card.GetComponent<Image>().outlineWidth = 4;
             Swatch(card.transform, SkinSwatches[k], new Vector2(0, 44), 72);
             Label(card.transform, "name", SkinNames[k], DetailSize, new Vector2(0, -20), new Vector2(130, 30));
@@ -311,20 +276,21 @@ public static class MenuScene
             archive.skinCards[k] = card;
         }
 
-        MakeButton(t, "skinSynth", "合成碎片", new Vector2(-250, -148), new Vector2(240, 56), archive.clickWanNengFragmentsFun, accent: true);
-        MakeButton(t, "skinAds", "获取碎片", new Vector2(0, -148), new Vector2(240, 56), archive.clickGuangGaoPanel);
+        TextButton(t, "skinSynth", "合成碎片", new Vector2(-250, -148), new Vector2(240, 56), archive.clickWanNengFragmentsFun, accent: true);
+        TextButton(t, "skinAds", "获取碎片", new Vector2(0, -148), new Vector2(240, 56), archive.clickGuangGaoPanel);
         Action back = () =>
         {
             screen.SetActive(false);
             archive.panel.SetActive(true);
         };
-        MakeButton(t, "skinScreenBack", "返回", new Vector2(250, -148), new Vector2(240, 56), back);
+        TextButton(t, "skinScreenBack", "返回", new Vector2(250, -148), new Vector2(240, 56), back);
         Label(t, "hint", "点一个显示“可以使用”的皮肤就会换上它，点“经典”换回默认", DetailSize, new Vector2(0, -230), new Vector2(1000, 32), color: MutedText);
 
-        var synthesis = Card("synthesisPanel", t, new Vector2(0, -230), new Vector2(1020, 64), color: Color.FromBytes(120, 56, 40, 245));
+        // Opaque: it lies over the hint line, which must not show through its text.
+        var synthesis = Card("synthesisPanel", t, new Vector2(0, -230), new Vector2(1020, 64), color: Color.FromBytes(120, 56, 40));
         synthesis.SetActive(false);
         Label(synthesis.transform, "text", "合成中：点一个皮肤，用 2 个万能碎片换 1 个它的碎片", DetailSize, new Vector2(-70, 0), new Vector2(840, 40));
-        MakeButton(synthesis.transform, "synthesisDone", "完成", new Vector2(430, 0), new Vector2(120, 44), archive.cancelFragmentsHeCheng, fontSize: DetailSize);
+        TextButton(synthesis.transform, "synthesisDone", "完成", new Vector2(430, 0), new Vector2(120, 44), archive.cancelFragmentsHeCheng, fontSize: DetailSize);
         archive.panel4[7] = synthesis;
 
         menu.escapeOrder.Insert(0, (screen, () =>
@@ -341,22 +307,21 @@ public static class MenuScene
         card.SetActive(false);
         archive.guangGaoPanel[0] = card;
         var t = card.transform;
-        Label(t, "title", "获取万能碎片", TitleSize, new Vector2(0, 164), new Vector2(560, 56));
-        Label(t, "detail", "看完一段广告，可以得到 1 个万能碎片", 24, new Vector2(0, 110), new Vector2(580, 36), color: MutedText);
+        Heading(t, "获取万能碎片", "看完一段广告，可以得到 1 个万能碎片", 164, 580);
         archive.guangGaoPanel[1] = Label(t, "adUniversal", "万能碎片数量：8", LabelSize, new Vector2(0, 56), new Vector2(560, 40), color: Highlight).gameObject;
-        archive.wanNengFragmentGO = Label(t, "adResult", "", 24, new Vector2(0, 8), new Vector2(560, 36), color: Accent).gameObject;
-        MakeButton(t, "adWatch", "观看广告", new Vector2(0, -72), new Vector2(300, 60), archive.GuangGaoFun, accent: true);
+        archive.wanNengFragmentGO = Label(t, "adResult", "", DetailSize, new Vector2(0, 8), new Vector2(560, 36), color: AccentColor).gameObject;
+        TextButton(t, "adWatch", "观看广告", new Vector2(0, -72), new Vector2(300, 60), archive.GuangGaoFun, accent: true);
         Action back = () =>
         {
             card.SetActive(false);
             archive.skinChoiceInterfaceFun();
         };
-        MakeButton(t, "adBack", "返回", new Vector2(0, -156), new Vector2(200, 52), back);
+        TextButton(t, "adBack", "返回", new Vector2(0, -156), new Vector2(200, 52), back);
 
-        var loading = Card("adLoading", t, Vector2.Zero, new Vector2(640, 430), color: Color.FromBytes(20, 25, 36));
+        var loading = Card("adLoading", t, Vector2.Zero, new Vector2(640, 430), color: DialogColor.WithAlpha(1));
         loading.SetActive(false);
         Label(loading.transform, "text", "广告加载中…", LabelSize, new Vector2(0, 40), new Vector2(560, 40));
-        MakeButton(loading.transform, "adCancel", "取消", new Vector2(0, -60), new Vector2(200, 52), archive.cancelLoading);
+        TextButton(loading.transform, "adCancel", "取消", new Vector2(0, -60), new Vector2(200, 52), archive.cancelLoading);
         archive.loading = loading;
 
         menu.escapeOrder.Insert(0, (card, back));
@@ -373,43 +338,42 @@ public static class MenuScene
 
     private static void ConfirmDialog(Transform canvas, Interface_main menu)
     {
-        var scrim = Scrim("confirm", canvas);
+        var (scrim, t) = Dialog("confirm", "confirmCard", canvas, new Vector2(600, 300));
         menu.confirmPanel = scrim;
-        var card = Card("confirmCard", scrim.transform, Vector2.Zero, new Vector2(600, 300), color: DialogColor);
-        var t = card.transform;
         menu.confirmText = Label(t, "confirmText", "", LabelSize, new Vector2(0, 46), new Vector2(540, 130)).gameObject;
-        MakeButton(t, "confirmYes", "确定", new Vector2(-120, -90), new Vector2(200, 56), menu.confirmYes, accent: true);
-        MakeButton(t, "confirmNo", "取消", new Vector2(120, -90), new Vector2(200, 56), menu.confirmNo);
+        TextButton(t, "confirmYes", "确定", new Vector2(-120, -90), new Vector2(200, 56), menu.confirmYes, accent: true);
+        TextButton(t, "confirmNo", "取消", new Vector2(120, -90), new Vector2(200, 56), menu.confirmNo);
         menu.escapeOrder.Insert(0, (scrim, menu.confirmNo));
     }
 
     /// <summary>The privacy terms: accept to play, decline to quit. Escape closes them only once they have been accepted.</summary>
     private static void PrivacyPanel(Transform canvas, Interface_main menu)
     {
-        var scrim = Scrim("panel_yinSi", canvas);
+        var (scrim, t) = Dialog("panel_yinSi", "yinSiCard", canvas, new Vector2(780, 420));
         menu.panel_yinSi = scrim;
-        var card = Card("yinSiCard", scrim.transform, Vector2.Zero, new Vector2(780, 420), color: DialogColor);
-        var t = card.transform;
         Label(t, "title", "隐私说明", TitleSize, new Vector2(0, 158), new Vector2(600, 56));
-        var body = Label(t, "body", PrivacyText, 24, new Vector2(0, 10), new Vector2(700, 190), TextAnchor.MiddleLeft);
+        var body = Label(t, "body", PrivacyText, DetailSize, new Vector2(0, 10), new Vector2(700, 190), TextAnchor.MiddleLeft);
         body.wrap = true;
-        MakeButton(t, "yinSiAccept", "同意", new Vector2(-150, -148), new Vector2(240, 60), () => menu.yinSi_fun(0), accent: true);
-        MakeButton(t, "yinSiDecline", "不同意并退出", new Vector2(150, -148), new Vector2(240, 60), () => menu.yinSi_fun(1));
+        TextButton(t, "yinSiAccept", "同意", new Vector2(-150, -148), new Vector2(240, 60), () => menu.yinSi_fun(0), accent: true);
+        TextButton(t, "yinSiDecline", "不同意并退出", new Vector2(150, -148), new Vector2(240, 60), () => menu.yinSi_fun(1));
         menu.escapeOrder.Insert(0, (scrim, () =>
         {
             if (Store.GetInt("yinSi") == 1) menu.yinSi_fun(0);
         }));
     }
 
-    /// <summary>The prompt box near the top; it lets the pointer through.</summary>
+    /// <summary>
+    /// The prompt box near the top; it lets the pointer through. It is centred over the 3D view beside the
+    /// first panel, not over the whole screen, so that a message shown at start-up leaves the title readable,
+    /// and it sits below the settings button.
+    /// </summary>
     private static void PromptBox(Transform canvas, Interface_main menu)
     {
-        var box = Card("TiShiKuang", canvas, new Vector2(0, -64), new Vector2(600, 66), anchor: new Vector2(0.5f, 1), pivot: new Vector2(0.5f, 1),
-            color: Color.FromBytes(20, 24, 34, 236));
+        var box = Card("TiShiKuang", canvas, new Vector2(248, -92), new Vector2(600, 66), anchor: TopCentre, color: DialogColor);
         var image = box.GetComponent<Image>();
         image.raycastTarget = false;
-        image.outlineColor = Accent;
-        Label(box.transform, "Text", "", 26, Vector2.Zero, new Vector2(570, 56));
+        image.outlineColor = AccentColor;
+        Label(box.transform, "Text", "", LabelSize, Vector2.Zero, new Vector2(570, 56));
         box.SetActive(false);
         menu.TiShiKuangImg = box;
     }
@@ -417,77 +381,21 @@ public static class MenuScene
     /// <summary>The fade into a play scene, over everything else; while it runs it also takes every click.</summary>
     private static void FadeImage(Interface_main menu)
     {
-        var canvas = new GameObject("fadeCanvas");
-        canvas.AddComponent<Canvas>().sortingOrder = 50;
-        canvas.AddComponent<RectTransform>().Stretch();
-        var fade = Node("blackPanel", canvas.transform);
-        fade.GetComponent<RectTransform>().Stretch();
+        var canvas = CanvasRoot("fadeCanvas", 50);
+        var fade = Stretched("blackPanel", canvas.transform);
         fade.AddComponent<Image>().color = new Color(0.5f, 0.5f, 0.5f, 0.2f);
         fade.SetActive(false);
         menu.blackPanel = fade;
     }
 
-    // ---- building blocks ------------------------------------------------------------------
+    // ---- pieces of the menu's own ----------------------------------------------------------
 
-    /// <summary>An interface element placed in its parent; centred unless an anchor is given.</summary>
-    public static GameObject Node(string name, Transform parent, Vector2 position = default, Vector2 size = default, Vector2? anchor = null, Vector2? pivot = null)
+    /// <summary>A panel's title at <paramref name="y"/> with its explanation in a muted line below it.</summary>
+    private static Text Heading(Transform card, string title, string detail, float y, float width)
     {
-        var o = new GameObject(name, parent);
-        var rt = o.AddComponent<RectTransform>();
-        rt.anchorMin = rt.anchorMax = anchor ?? new Vector2(0.5f, 0.5f);
-        rt.pivot = pivot ?? new Vector2(0.5f, 0.5f);
-        rt.anchoredPosition = position;
-        rt.sizeDelta = size == default ? new Vector2(100, 100) : size;
-        return o;
-    }
-
-    /// <summary>A rounded, dark, translucent panel that catches the pointer.</summary>
-    public static GameObject Card(string name, Transform parent, Vector2 position, Vector2 size, Vector2? anchor = null, Vector2? pivot = null, Color? color = null)
-    {
-        var o = Node(name, parent, position, size, anchor, pivot);
-        var image = o.AddComponent<Image>();
-        image.shape = ImageShape.RoundedRectangle;
-        image.cornerRadius = 20;
-        image.color = color ?? PanelColor;
-        image.outlineColor = PanelEdge;
-        image.outlineWidth = 1.5f;
-        return o;
-    }
-
-    /// <summary>A full-screen dimmed layer holding a dialog: what lies behind it cannot be clicked. Hidden at first.</summary>
-    public static GameObject Scrim(string name, Transform parent)
-    {
-        var o = Node(name, parent);
-        o.GetComponent<RectTransform>().Stretch();
-        o.AddComponent<Image>().color = ScrimColor;
-        o.SetActive(false);
-        return o;
-    }
-
-    public static Text Label(Transform parent, string name, string text, float size, Vector2 position, Vector2 box,
-        TextAnchor alignment = TextAnchor.MiddleCenter, Color? color = null)
-    {
-        var o = Node(name, parent, position, box);
-        var label = o.AddComponent<Text>();
-        label.text = text;
-        label.fontSize = size;
-        label.alignment = alignment;
-        label.color = color ?? TextColor;
-        return label;
-    }
-
-    /// <summary>A rounded button with a centred label "label"; the accent colour marks a panel's main action.</summary>
-    public static GameObject MakeButton(Transform parent, string name, string text, Vector2 position, Vector2 size, Action onClick,
-        bool accent = false, float fontSize = LabelSize)
-    {
-        var o = Node(name, parent, position, size);
-        var image = o.AddComponent<Image>();
-        image.shape = ImageShape.RoundedRectangle;
-        image.cornerRadius = 14;
-        image.color = accent ? Accent : ButtonColor;
-        o.AddComponent<Button>().onClick += onClick;
-        Label(o.transform, "label", text, fontSize, Vector2.Zero, size - new Vector2(16, 8));
-        return o;
+        var heading = Label(card, "title", title, TitleSize, new Vector2(0, y), new Vector2(width, 56));
+        Label(card, "detail", detail, DetailSize, new Vector2(0, y - 44), new Vector2(width, 32), color: MutedText);
+        return heading;
     }
 
     private static void Swatch(Transform parent, Color color, Vector2 position, float side)
