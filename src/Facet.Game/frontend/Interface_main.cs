@@ -32,7 +32,7 @@ public class Interface_main : Component
     public GameObject panel_yinSi;
     /// <summary>The first panel, with the main buttons.</summary>
     public GameObject start;
-    /// <summary>The level-list button, hidden until level 13 has been passed.</summary>
+    /// <summary>The button of the level-mode board, hidden until level 13 has been passed.</summary>
     public GameObject button_chuangguan;
     /// <summary>The 18 level buttons in level order, each with the labels "Text" (result) and "Text1" (marker).</summary>
     public GameObject[] guanqiaArr = new GameObject[18];

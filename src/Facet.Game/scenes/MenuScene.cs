@@ -48,7 +48,7 @@ public static class MenuScene
         menu.busy = () => archive.adShowing;
 
         SqlUser board = null;
-        StartPanel(canvas, menu, archive, () => board?.ShowBoard(SqlUser.AllTimeBoard));
+        StartPanel(canvas, menu, archive, () => board?.ShowBoard(SqlUser.AllTimeBoard), () => board?.ShowBoard(SqlUser.LevelBoard));
         SlotChooser(canvas, menu);
         LevelList(canvas, menu);
         SpiritPanel(canvas, menu);
@@ -71,7 +71,7 @@ public static class MenuScene
     // ---- panels ---------------------------------------------------------------------------
 
     /// <summary>The first panel: title, best score, the main buttons, and a row of small buttons at the bottom right.</summary>
-    private static void StartPanel(Transform canvas, Interface_main menu, start archive, Action openLeaderboard)
+    private static void StartPanel(Transform canvas, Interface_main menu, start archive, Action openLeaderboard, Action openLevelBoard)
     {
         var startPanel = Stretched("start", canvas);
         menu.start = startPanel;
@@ -86,10 +86,12 @@ public static class MenuScene
         go.transform.Find("label").gameObject.GetComponent<RectTransform>().anchoredPosition = new Vector2(-60, 0);
         menu.continueLabel = Label(go.transform, "continueLabel", "第 1 关", DetailSize, new Vector2(110, 0), new Vector2(120, 40), TextAnchor.MiddleRight).gameObject;
 
-        // Behind the level-list button, seen only while the button is hidden.
-        var locked = Card("levelsLocked", t, new Vector2(0, -14), new Vector2(360, 60), color: LockedColor);
-        Label(locked.transform, "label", "选择关卡 · 通过第 13 关后开放", DetailSize, Vector2.Zero, new Vector2(340, 50), color: MutedText);
-        menu.button_chuangguan = TextButton(t, "button_chuangguan", "选择关卡", new Vector2(0, -14), new Vector2(360, 60), menu.OpenLevelList);
+        // The level list is always there: it shows passed levels, marks the next one and keeps the rest locked.
+        TextButton(t, "button_levels", "选择关卡", new Vector2(-93, -14), new Vector2(174, 60), menu.OpenLevelList);
+        // The level-mode board is the reward for passing level 13; until then a locked place stands there.
+        var locked = Card("levelsLocked", t, new Vector2(93, -14), new Vector2(174, 60), color: LockedColor);
+        Label(locked.transform, "label", "闯关榜 · 第 13 关后", DetailSize, Vector2.Zero, new Vector2(164, 50), color: MutedText);
+        menu.button_chuangguan = TextButton(t, "button_chuangguan", "闯关榜", new Vector2(93, -14), new Vector2(174, 60), openLevelBoard);
 
         TextButton(t, "button_endless", "无尽模式", new Vector2(0, -90), new Vector2(360, 60), menu.click_startGame);
         TextButton(t, "button_spirit", "精灵", new Vector2(-93, -166), new Vector2(174, 60), menu.click_spirit);

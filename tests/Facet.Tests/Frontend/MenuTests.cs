@@ -78,10 +78,11 @@ public class MenuTests
     // ---- the start panel ----
 
     [Fact]
-    public void The_start_panel_shows_the_level_total_and_hides_the_level_list_until_level_13_is_passed()
+    public void The_start_panel_shows_the_level_total_and_the_level_list_and_hides_the_level_board_until_level_13_is_passed()
     {
         var host = MenuFixture.Open(MenuFixture.Returning(null, 1, 2));
         Assert.Equal("最高分：190", host.TextOf("maxScoreText"));
+        Assert.True(host.Visible("button_levels"));
         Assert.False(host.Visible("button_chuangguan"));
         Assert.True(host.Visible("levelsLocked"));
         Assert.Equal("第 3 关", host.TextOf("continueLabel"));
@@ -105,7 +106,7 @@ public class MenuTests
     public void The_level_list_shows_results_marks_the_next_level_and_hides_the_others()
     {
         var host = MenuFixture.Open(MenuFixture.Returning(null, 1, 2, 3));
-        host.Menu().OpenLevelList();   // no button leads here before level 13 is passed
+        host.Click("button_levels");
         Assert.Equal("100", host.ChildText("guanqia1", "Text"));
         Assert.Equal("90", host.ChildText("guanqia2", "Text"));
         Assert.Equal("100", host.ChildText("guanqia3", "Text"));
@@ -127,7 +128,7 @@ public class MenuTests
     public void The_level_list_button_opens_the_list_and_escape_closes_it()
     {
         var host = MenuFixture.Open(MenuFixture.Returning(null, 1, 2, 13));
-        host.Click("button_chuangguan");
+        host.Click("button_levels");
         Assert.False(host.Visible("start"));
         Assert.Equal("100", host.ChildText("guanqia13", "Text"));
         Assert.Equal("待", host.ChildText("guanqia3", "Text1"));
