@@ -70,6 +70,9 @@ public class Interface_main : Component
     /// <summary>True while an advert covers the menu; Escape then belongs to the advert.</summary>
     public Func<bool> busy = () => false;
 
+    /// <summary>Label of the tutorial button: the guided tour until the tutorial is done, then the practice floor it leaves behind.</summary>
+    public GameObject tutorialLabel;
+
     private Action confirmed;
 
     // ---- scene start --------------------------------------------------------------------
@@ -86,6 +89,7 @@ public class Interface_main : Component
         SetText(continueLabel, next == 0 ? "全部通关" : "第 " + next + " 关");
         MarkChoice(spiritButtons, SpiritChoice());
         MarkChoice(skinButtons, Store.GetInt("commonlySkin"));
+        SetText(tutorialLabel, Store.GetInt("noviceGuide") == 2 ? "练习场" : "新手教程");
 
         if (Store.GetInt("yinSi") != 0)
         {
@@ -221,7 +225,7 @@ public class Interface_main : Component
         if (!Passed(a - 1) && a != 1 && !Passed(a - 2)) return;
         Store.SetInt("moshi", 0);
         Store.SetInt("dijiguan", a);
-        StartCoroutine(blackPanel_IE(a));
+        StartCoroutine(blackPanel_IE(1));
     }
 
     private static bool Passed(int index) => Store.GetString("guanqia_" + index) != "00";

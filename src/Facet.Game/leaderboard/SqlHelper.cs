@@ -206,7 +206,7 @@ public class SqlHelper
     {
         Span<byte> bytes = stackalloc byte[16];
         guid.TryWriteBytes(bytes);
-        return header + BinaryPrimitives.ReadInt64LittleEndian(bytes).ToString();
+        return header + BinaryPrimitives.ReadInt64LittleEndian(bytes).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     // A quoted name cannot end early: a backtick inside it is doubled, as the server reads it.

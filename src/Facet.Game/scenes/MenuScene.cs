@@ -105,7 +105,8 @@ public static class MenuScene
         var footer = Node("startFooter", startPanel.transform, new Vector2(-36, 28), new Vector2(720, 48), BottomRight);
         var f = footer.transform;
         var tutorial = footer.AddComponent<NG_0>();
-        TextButton(f, "button_tutorial", "新手教程", new Vector2(-288, 0), new Vector2(136, 48), tutorial.begin, fontSize: DetailSize);
+        var tutorialButton = TextButton(f, "button_tutorial", "新手教程", new Vector2(-288, 0), new Vector2(136, 48), tutorial.begin, fontSize: DetailSize);
+        menu.tutorialLabel = tutorialButton.transform.Find("label").gameObject;
         TextButton(f, "button_leaderboard", "排行榜", new Vector2(-144, 0), new Vector2(136, 48), openLeaderboard, fontSize: DetailSize);
         TextButton(f, "button_privacy", "隐私说明", new Vector2(0, 0), new Vector2(136, 48), () => menu.yinSi_fun(2), fontSize: DetailSize);
         TextButton(f, "button_clear", "清除数据", new Vector2(144, 0), new Vector2(136, 48),

@@ -146,7 +146,7 @@ public static class TutorialScene
         guide.panel[0] = overlay;
 
         var p0 = Prompt("ngPrompt0", r, Prompt0Title, Prompt0Text, 214);
-        TextButton(p0.transform, "ngNext", "下一步", new Vector2(0, 46), new Vector2(200, 60), guide.fanzhuan, accent: true, anchor: BottomCentre);
+        TextButton(p0.transform, "ngNext", "下一步", new Vector2(0, 46), new Vector2(200, 60), WhenStill(player, guide.fanzhuan), accent: true, anchor: BottomCentre);
 
         var p1 = Prompt("ngPrompt1", r, Prompt1Title, Prompt1Text, 230);
         var wrong = Label(p1.transform, "ngHint", WrongAnswer, DetailSize, new Vector2(0, -110), new Vector2(700, 32), color: Highlight, anchor: TopCentre).gameObject;
@@ -163,10 +163,10 @@ public static class TutorialScene
         }
 
         var p2 = Prompt("ngPrompt2", r, Prompt2Title, Prompt2Text, 214);
-        TextButton(p2.transform, "ngForward", "向前滚", new Vector2(0, 46), new Vector2(200, 60), guide.buZhou_7, accent: true, anchor: BottomCentre);
+        TextButton(p2.transform, "ngForward", "向前滚", new Vector2(0, 46), new Vector2(200, 60), WhenStill(player, guide.buZhou_7), accent: true, anchor: BottomCentre);
 
         var p3 = Prompt("ngPrompt3", r, Prompt3Title, Prompt3Text, 246);
-        TextButton(p3.transform, "ngRight", "向右滚", new Vector2(0, 46), new Vector2(200, 60), guide.buZhou_8, accent: true, anchor: BottomCentre);
+        TextButton(p3.transform, "ngRight", "向右滚", new Vector2(0, 46), new Vector2(200, 60), WhenStill(player, guide.buZhou_8), accent: true, anchor: BottomCentre);
 
         var p4 = Prompt("ngPrompt4", r, Prompt4Title, Prompt4Text, 262);
         var way = TextButton(p4.transform, "NG_1", "完成，回到菜单", new Vector2(0, 46), new Vector2(260, 60), ToMenu, accent: true, anchor: BottomCentre);
@@ -176,6 +176,16 @@ public static class TutorialScene
         guide.promptArr = new[] { p0, p1, p2, p3, p4 };
         foreach (var p in guide.promptArr) p.SetActive(false);
     }
+
+    /// <summary>
+    /// The guide's rolls are refused while the cube still moves, so its prompt buttons wait until the cube is
+    /// still: a quick tap never moves the guide on without its demonstration roll.
+    /// </summary>
+    private static Action WhenStill(GameObject player, Action step) => () =>
+    {
+        var cube = player.GetComponent<main>();
+        if (cube == null || (!cube.isMoving && !cube.bottomIng && !cube.xiaLuo)) step();
+    };
 
     /// <summary>A prompt near the top: a rounded frame with a title and a wrapped text; its buttons go along the bottom.</summary>
     private static GameObject Prompt(string name, Transform parent, string title, string text, float height)

@@ -62,6 +62,18 @@ public class MenuTests
     }
 
     [Fact]
+    public void The_tutorial_button_leads_a_player_who_finished_the_tutorial_to_its_practice_floor()
+    {
+        var host = MenuFixture.Open(MenuFixture.Returning());
+        Assert.Equal("练习场", host.ChildText("button_tutorial", "label"));
+        host.Click("button_tutorial");
+        host.Step(2);
+        Assert.Equal("noviceGuide", host.Scene);
+        Assert.Null(host.Find("noviceGuide"));   // the guide has removed itself; the floor and its ways out stay
+        Assert.NotNull(host.Find("ngBack"));
+    }
+
+    [Fact]
     public void The_fade_brightens_for_about_a_third_of_a_second_before_the_level_scene_takes_over()
     {
         var host = MenuFixture.Open(MenuFixture.Returning());

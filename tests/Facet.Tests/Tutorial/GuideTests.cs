@@ -75,6 +75,26 @@ public class GuideTests
     }
 
     [Fact]
+    public void A_prompt_button_tapped_while_the_cube_still_rolls_waits_for_the_cube()
+    {
+        var t = TutorialPlay.Open();
+        t.Host.Step(TutorialPlay.UntilFirstPrompt);
+        t.Click("ngNext", TutorialPlay.FramesPerRoll + 20);
+        t.Click("answer3", 20);
+
+        t.Click("ngForward", 4);              // the forward roll is under way
+        Assert.True(t.Cube.isMoving);
+        t.Click("ngRight");                   // too soon: nothing happens, the guide keeps its step
+        Assert.Equal(4, t.Guide.xuHao);
+        Assert.False(t.Shows(4));
+
+        t.Host.Step(TutorialPlay.FramesPerRoll);
+        t.Click("ngRight", TutorialPlay.FramesPerRoll);
+        Assert.Equal(5, t.Guide.xuHao);
+        Assert.Equal("得分：1", t.Host.Find("otherName").GetComponent<Text>().text);
+    }
+
+    [Fact]
     public void A_completed_tutorial_shows_nothing_of_the_guide_and_rolls_nothing()
     {
         var t = TutorialPlay.Open(noviceGuide: 2);
