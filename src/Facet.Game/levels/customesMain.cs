@@ -93,7 +93,11 @@ public class customesMain : Component
 
     public override void Update()
     {
-        if (Input.GetKeyDown(Key.R)) remake();
+        if (!Input.GetKeyDown(Key.R)) return;
+        // Replaying the tutorial level starts the tutorial over, so there R asks first, like the replay
+        // button; a second R (or the panel's button) confirms. Other levels replay at once.
+        if (NG && (regamePanel == null || !regamePanel.activeSelf)) click_regame();
+        else remake();
     }
 
     /// <summary>Once per finished move, wall bumps included: the expected-moves display counts down.</summary>

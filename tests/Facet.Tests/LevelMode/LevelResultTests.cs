@@ -209,4 +209,21 @@ public class LevelResultTests
         Assert.Equal(0, play.Steps.count);
         Assert.Equal(3, play.Cell(1, 1, 1));
     }
+
+    [Fact]
+    public void R_on_the_tutorial_level_asks_before_it_starts_the_tutorial_over()
+    {
+        var play = LevelPlay.Tutorial();
+        play.Keys("DWADWA");                       // passed: the tutorial is recorded as done
+        Assert.Equal(2, play.Host.Store.GetInt("noviceGuide"));
+        play.Host.Input.Press(Key.R);
+        play.Host.Step(2);
+        Assert.True(play.Host.Find("regamePanel").activeSelf);
+        Assert.Equal("是否重新开始新手引导", play.Host.Find("regameButtonText").GetComponent<Text>().text);
+        Assert.Equal(2, play.Host.Store.GetInt("noviceGuide"));
+
+        play.Host.Input.Press(Key.R);               // the second R confirms
+        play.Host.Step(2);
+        Assert.Equal(1, play.Host.Store.GetInt("noviceGuide"));
+    }
 }
