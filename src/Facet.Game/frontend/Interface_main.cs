@@ -82,14 +82,14 @@ public class Interface_main : Component
         Application.targetFrameRate = 60;
         SavedState.MenuStartUpkeep();
         for (int n = 0; n < 3; n++) archivingArr[n] = Store.GetString(SavedState.MenuSlot(n)) == "true";
-        SetText(maxScoreText, "最高分：" + Store.GetInt("guanqia_score"));
+        Text.Set(maxScoreText, "最高分：" + Store.GetInt("guanqia_score"));
         if (Store.GetString("guanqia_12") == "00") button_chuangguan?.SetActive(false);
 
         int next = NextLevel();
-        SetText(continueLabel, next == 0 ? "全部通关" : "第 " + next + " 关");
+        Text.Set(continueLabel, next == 0 ? "全部通关" : "第 " + next + " 关");
         MarkChoice(spiritButtons, SpiritChoice());
         MarkChoice(skinButtons, Store.GetInt("commonlySkin"));
-        SetText(tutorialLabel, Store.GetInt("noviceGuide") == 2 ? "练习场" : "新手教程");
+        Text.Set(tutorialLabel, Store.GetInt("noviceGuide") == 2 ? "练习场" : "新手教程");
 
         if (Store.GetInt("yinSi") != 0)
         {
@@ -154,7 +154,7 @@ public class Interface_main : Component
             if (archivingArr[n])
             {
                 var prefix = SavedState.MenuSlot(n);
-                SetText(slotInfo[n], "第 " + Math.Max(1, Store.GetInt(prefix + "cengShu")) + " 层 · " + Store.GetInt(prefix + "score") + " 分");
+                Text.Set(slotInfo[n], "第 " + Math.Max(1, Store.GetInt(prefix + "cengShu")) + " 层 · " + Store.GetInt(prefix + "score") + " 分");
             }
         }
         panel[0].SetActive(true);
@@ -209,12 +209,12 @@ public class Interface_main : Component
             {
                 if (firstOpen)
                 {
-                    SetText(button.transform.Find("Text1")?.gameObject, "待");
+                    Text.Set(button.transform.Find("Text1")?.gameObject, "待");
                     firstOpen = false;
                 }
                 else button.SetActive(false);
             }
-            else SetText(button.transform.Find("Text")?.gameObject, Store.GetInt(key).ToString());
+            else Text.Set(button.transform.Find("Text")?.gameObject, Store.GetInt(key).ToString());
         }
     }
 
@@ -315,7 +315,7 @@ public class Interface_main : Component
     public void Confirm(string message, Action action)
     {
         confirmed = action;
-        SetText(confirmText, message);
+        Text.Set(confirmText, message);
         confirmPanel.SetActive(true);
     }
 
@@ -339,7 +339,7 @@ public class Interface_main : Component
     public void ShowPrompt(string message)
     {
         TiShiKuangImg.SetActive(true);
-        SetText(TiShiKuangImg.transform.Find("Text")?.gameObject, message);
+        Text.Set(TiShiKuangImg.transform.Find("Text")?.gameObject, message);
         StartCoroutine(closeTiShiKuang());
     }
 
@@ -437,11 +437,5 @@ public class Interface_main : Component
     private sealed class Notice : Component
     {
         public string message = "";
-    }
-
-    internal static void SetText(GameObject label, string text)
-    {
-        var t = label?.GetComponent<Text>();
-        if (t != null) t.text = text;
     }
 }

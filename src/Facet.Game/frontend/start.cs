@@ -74,7 +74,7 @@ public class start : Component
     private void ShowSlots(GameObject[] slots)
     {
         for (int n = 0; n < 3; n++)
-            if (archivingStringArr[n] == "0") SetText(slots[n + 2], "空");
+            if (archivingStringArr[n] == "0") Text.Set(slots[n + 2], "空");
         panel.SetActive(false);
         slots[0].SetActive(true);
     }
@@ -140,8 +140,8 @@ public class start : Component
 
     public void skinChoiceInterfaceFun()
     {
-        for (int k = 0; k < 6; k++) SetText(panel4[k], FragmentLabel(skinArr[k]));
-        SetText(panel4[6], "万能碎片数量：" + Store.GetInt("skinFragmentUniversal"));
+        for (int k = 0; k < 6; k++) Text.Set(panel4[k], FragmentLabel(skinArr[k]));
+        Text.Set(panel4[6], "万能碎片数量：" + Store.GetInt("skinFragmentUniversal"));
         panel.SetActive(false);
         SkinScreen?.SetActive(true);
     }
@@ -159,8 +159,8 @@ public class start : Component
             skinArr[a - 1] += 1;
             Store.SetInt("skinFragmentNum" + (a - 1), Store.GetInt("skinFragmentNum" + (a - 1)) + 1);
             Store.SetInt("skinFragmentUniversal", universal - 2);
-            SetText(panel4[6], "万能碎片数量：" + (universal - 2));
-            SetText(panel4[a - 1], FragmentLabel(skinArr[a - 1]));
+            Text.Set(panel4[6], "万能碎片数量：" + (universal - 2));
+            Text.Set(panel4[a - 1], FragmentLabel(skinArr[a - 1]));
             return;
         }
         if (a == 0) ChooseSkin(DefaultSkin);
@@ -200,7 +200,7 @@ public class start : Component
 
     public void clickGuangGaoPanel()
     {
-        SetText(guangGaoPanel[1], "万能碎片数量：" + Store.GetInt("skinFragmentUniversal"));
+        Text.Set(guangGaoPanel[1], "万能碎片数量：" + Store.GetInt("skinFragmentUniversal"));
         SkinScreen?.SetActive(false);
         guangGaoPanel[0].SetActive(true);
     }
@@ -248,7 +248,7 @@ public class start : Component
     public void OnAdvertResult(AdResult result)
     {
         adShowing = false;
-        SetText(wanNengFragmentGO, "s" + result);
+        Text.Set(wanNengFragmentGO, "s" + result);
         if (result == AdResult.Failed)
         {
             Log.Error("广告播放失败：" + placementId);
@@ -256,9 +256,9 @@ public class start : Component
         }
         int universal = Store.GetInt("skinFragmentUniversal") + 1;
         Store.SetInt("skinFragmentUniversal", universal);
-        SetText(wanNengFragmentGO, "万能碎片：" + universal);
+        Text.Set(wanNengFragmentGO, "万能碎片：" + universal);
         // The panel's own count would otherwise go on showing the number from before the advert.
-        SetText(guangGaoPanel[1], "万能碎片数量：" + universal);
+        Text.Set(guangGaoPanel[1], "万能碎片数量：" + universal);
     }
 
     public void spirit_return()
@@ -269,5 +269,4 @@ public class start : Component
 
     public void clickSpiritPanel() { }
 
-    private static void SetText(GameObject label, string text) => Interface_main.SetText(label, text);
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Facet.Game.Frontend;
 using Facet.Game.Play;
 using Facet.Runtime;
 
@@ -75,8 +76,8 @@ public class customesMain : Component
             mubiaoScore = 2;
             q = 6;
         }
-        main.SetText(winCube_haishengNum, "目标还剩：" + mubiaoScore);
-        main.SetText(GO_xiwang?.transform.Find("Text")?.gameObject, q.ToString());
+        Text.Set(winCube_haishengNum, "目标还剩：" + mubiaoScore);
+        Text.Set(GO_xiwang?.transform.Find("Text")?.gameObject, q.ToString());
         qiwang_num = q - 1;
     }
 
@@ -104,7 +105,7 @@ public class customesMain : Component
     public void jiance_move()
     {
         lastCount = player?.GetComponent<counter>()?.count ?? 0;
-        main.SetText(GO_xiwang?.transform.Find("Text")?.gameObject, qiwang_num.ToString());
+        Text.Set(GO_xiwang?.transform.Find("Text")?.gameObject, qiwang_num.ToString());
         qiwang_num -= 1;
     }
 
@@ -112,7 +113,7 @@ public class customesMain : Component
     public void everyScoreFun(int i)
     {
         mubiaoScore -= 1;
-        main.SetText(winCube_haishengNum, "目标还剩：" + mubiaoScore);
+        Text.Set(winCube_haishengNum, "目标还剩：" + mubiaoScore);
         if (mubiaoScore != 0) return;
 
         Log.Info("游戏结束");
@@ -149,8 +150,8 @@ public class customesMain : Component
     private void ShowResult(string title, string points, bool next)
     {
         gameOver_pan_nextButton?.SetActive(next);
-        main.SetText(gameOver_pan_text, title);
-        main.SetText(gameOver_pan_ScoreText, points);
+        Text.Set(gameOver_pan_text, title);
+        Text.Set(gameOver_pan_ScoreText, points);
         if (gameOver_pan == null) return;
         gameOver_pan.SetActive(true);
         var group = gameOver_pan.GetComponent<CanvasGroup>();
@@ -170,7 +171,7 @@ public class customesMain : Component
     /// <summary>The replay button: opens the confirmation with the question that fits the level.</summary>
     public void click_regame()
     {
-        main.SetText(regameButtonText[0], NG ? "是否重新开始新手引导" : "是否重新进行本关游戏");
+        Text.Set(regameButtonText[0], NG ? "是否重新开始新手引导" : "是否重新进行本关游戏");
         regamePanel?.SetActive(true);
     }
 
@@ -188,10 +189,6 @@ public class customesMain : Component
         SceneManager.LoadScene("main");
     }
 
-    /// <summary>Back to the menu; without the menu in the build, the level starts again.</summary>
-    public void returnInt()
-    {
-        if (SceneManager.IsRegistered("mainInterface")) SceneManager.LoadScene("mainInterface");
-        else remake();
-    }
+    /// <summary>Back to the menu.</summary>
+    public void returnInt() => SceneManager.LoadScene(Interface_main.MenuScene);
 }

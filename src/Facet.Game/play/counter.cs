@@ -37,7 +37,7 @@ public class counter : Component
         }
         thisScencsCountNum += 1;
         Store.SetInt(Archiving + "thisScencsCountNum", thisScencsCountNum);
-        main.SetText(text, "当前步数： " + count + "步");
+        Text.Set(text, "当前步数： " + count + "步");
         defen_shuaXinXianShi();
     }
 
@@ -51,6 +51,6 @@ public class counter : Component
             return;
         }
         buffORdebuffImage_jingu.SetActive(true);
-        main.SetText(buffORdebuffImage_jingu.transform.Find("Text")?.gameObject, scoreCount.ToString());
+        Text.Set(buffORdebuffImage_jingu.transform.Find("Text")?.gameObject, scoreCount.ToString());
     }
 }

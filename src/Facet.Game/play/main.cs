@@ -155,7 +155,7 @@ public class main : Component
         var icon = level40Icon;
         if (icon == null) return;
         icon.SetActive(near != 0);
-        if (near != 0) SetText(icon.transform.Find("Text")?.gameObject, near.ToString());
+        if (near != 0) Text.Set(icon.transform.Find("Text")?.gameObject, near.ToString());
     }
 
     // ---- rolling -------------------------------------------------------------------------
@@ -408,7 +408,7 @@ public class main : Component
             ShowPrompt("获得充能");
         }
         score += 1;
-        SetText(GameObject.Find("otherName"), "得分：" + score);
+        Text.Set(GameObject.Find("otherName"), "得分：" + score);
 
         int cell = GridMap.CellOfPosition(transform.position, N);
         if (cell >= 0 && cell + 4 < mapArr.Length) mapArr[cell + 4] = GridMap.Empty;
@@ -429,7 +429,7 @@ public class main : Component
     private void ShowPrompt(string text)
     {
         if (TiShiKuang == null) return;
-        SetText(TiShiKuang_text, text);
+        Text.Set(TiShiKuang_text, text);
         TiShiKuang.SetActive(true);
         StartCoroutine(TiShiKuangIE());
     }
@@ -570,8 +570,8 @@ public class main : Component
         int moves = steps != null ? steps.count : 0;
         delArchivingData();
         StartCoroutine(deal_IE());
-        SetText(canvas_gameOver[1], score + "分");
-        SetText(canvas_gameOver[2], moves + "步");
+        Text.Set(canvas_gameOver[1], score + "分");
+        Text.Set(canvas_gameOver[2], moves + "步");
     }
 
     /// <summary>Fades the play screen out and the game-over panel in; it runs until the scene changes.</summary>
@@ -610,13 +610,5 @@ public class main : Component
     /// <summary>Game-over panel: back to the menu.</summary>
     public void returnMainI() => ToMenu();
 
-    // Without the menu scene in the build the only way on is to play this scene again.
-    private static void ToMenu() =>
-        SceneManager.LoadScene(SceneManager.IsRegistered("mainInterface") ? "mainInterface" : SceneManager.activeSceneName);
-
-    internal static void SetText(GameObject label, string text)
-    {
-        var t = label?.GetComponent<Text>();
-        if (t != null) t.text = text;
-    }
+    private static void ToMenu() => SceneManager.LoadScene(Interface_main.MenuScene);
 }

@@ -129,7 +129,7 @@ public static class TutorialScene
         return restart;
     }
 
-    private static void ToMenu() => SceneManager.LoadScene("mainInterface");
+    private static void ToMenu() => SceneManager.LoadScene(Interface_main.MenuScene);
 
     /// <summary>The guide's own canvas: the overlay and the five prompts; removing the guide removes all of it.</summary>
     private static void Guide(GameObject player)

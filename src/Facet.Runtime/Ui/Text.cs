@@ -14,4 +14,11 @@ public class Text : Graphic
     public Color shadowColor = Color.Clear;
 
     public Text() { raycastTarget = false; }
+
+    /// <summary>Sets the text of the label on an object; an object without one (or none at all) is left alone.</summary>
+    public static void Set(GameObject label, string text)
+    {
+        var t = label?.GetComponent<Text>();
+        if (t != null) t.text = text;
+    }
 }
