@@ -51,7 +51,7 @@ public static class TutorialScene
     public static void Build()
     {
         // The camera with the practice floor first: the floor must exist when the cube takes its grid map.
-        var camera = LevelScene.PlayCamera();
+        var camera = PlayWorld.Camera();
         camera.transform.position = new Vector3(StartX - 1, 10, StartZ - 5);
         var floor = camera.AddComponent<NGmap>();
         floor.mapArr = new int[NGmap.MapLength];
@@ -61,18 +61,13 @@ public static class TutorialScene
 
         Sun();
 
-        var player = LevelScene.PlayerCube();
+        var player = PlayWorld.PlayerCube();
         player.transform.position = new Vector3(StartX, 5, StartZ);
         var cube = player.AddComponent<main>();
         player.AddComponent<positiveJudgment>();
-        LevelHud.ConnectCube(cube, camera);
+        PlayWorld.ConnectCube(cube, camera);
 
-        // The camera control without its button: it keeps the camera at the standard pose behind the cube.
-        var follow = new GameObject("cameraFollow");
-        var camControl = follow.AddComponent<visualAngleMove>();
-        camControl.O_player = player;
-        camControl.O_camera = camera;
-        cube.buttonVA = follow;
+        PlayWorld.CameraFollow(cube, camera);
 
         var restart = Hud();
         floor.winCube = TargetTile("winCube", 1, restart);

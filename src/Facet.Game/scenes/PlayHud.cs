@@ -1,0 +1,193 @@
+using System.Numerics;
+using Facet.Game.Play;
+using Facet.Game.Skills;
+using Facet.Runtime;
+using static Facet.Game.Scenes.UiKit;
+
+namespace Facet.Game.Scenes;
+
+/// <summary>
+/// The screen pieces every play scene shares. The play screen "Canvas" carries the score and steps panel top
+/// left, the prompt box near the top, the direction pad bottom left and the view and skill buttons bottom
+/// right; the panel layer "Canvas1" above it carries the result, confirmation, fog and game-over panels, so
+/// that the play screen can fade out under them; the curtain lifts over everything when the scene opens.
+/// </summary>
+public static class PlayHud
+{
+    /// <summary>The play screen's root "Canvas", with a group opacity so that an ending can fade it out.</summary>
+    public static GameObject Screen()
+    {
+        var screen = CanvasRoot("Canvas", 0);
+        screen.AddComponent<CanvasGroup>();
+        return screen;
+    }
+
+    /// <summary>The layer "Canvas1" over the play screen that holds the panels.</summary>
+    public static Transform PanelLayer() => CanvasRoot("Canvas1", 10).transform;
+
+    /// <summary>Score "otherName" and steps "moveNum" top left; the steps label is the counter's.</summary>
+    public static (Text score, Text steps) ScorePanel(Transform screen, counter steps)
+    {
+        var panel = Card("scorePanel", screen, new Vector2(24, -24), new Vector2(300, 104), TopLeft).transform;
+        var score = Label(panel, "otherName", "得分：0", LabelSize, new Vector2(22, -12), new Vector2(260, 40), TextAnchor.MiddleLeft, anchor: TopLeft);
+        var moves = Label(panel, "moveNum", "当前步数： 0步", LabelSize, new Vector2(22, -54), new Vector2(260, 40), TextAnchor.MiddleLeft, anchor: TopLeft);
+        if (steps != null) steps.text = moves.gameObject;
+        return (score, moves);
+    }
+
+    /// <summary>The prompt box "TiShiKuang" near the top, hidden until the cube has something to say.</summary>
+    public static GameObject PromptBox(Transform screen, main cube)
+    {
+        var prompt = Card("TiShiKuang", screen, new Vector2(0, -36), new Vector2(480, 64), TopCentre, color: DialogColor);
+        prompt.GetComponent<Image>().outlineColor = AccentColor;
+        cube.TiShiKuang = prompt;
+        cube.TiShiKuang_text = Label(prompt.transform, "Text", "", LabelSize, Vector2.Zero, new Vector2(460, 56)).gameObject;
+        prompt.SetActive(false);
+        return prompt;
+    }
+
+    /// <summary>Four held direction buttons round the drag knob, bottom left: up rolls forward (+z), right rolls to +x.</summary>
+    public static GameObject DirectionPad(Transform screen, GameObject player)
+    {
+        var pad = Node("movePad", screen, new Vector2(28, 28), new Vector2(264, 264), BottomLeft);
+        var disc = pad.AddComponent<Image>();
+        disc.shape = ImageShape.Circle;
+        disc.color = PanelColor.WithAlpha(0.35f);
+        disc.raycastTarget = false;
+
+        (string name, string icon, int direction, Vector2 at)[] keys =
+        {
+            ("moveButton_up", "up", 2, new Vector2(0, 90)),
+            ("moveButton_down", "down", 3, new Vector2(0, -90)),
+            ("moveButton_left", "left", 1, new Vector2(-90, 0)),
+            ("moveButton_right", "right", 0, new Vector2(90, 0)),
+        };
+        foreach (var (name, icon, direction, at) in keys)
+        {
+            var key = Node(name, pad.transform, at, new Vector2(84, 84));
+            var face = key.AddComponent<Image>();
+            face.shape = ImageShape.RoundedRectangle;
+            face.cornerRadius = 16;
+            face.color = ButtonColor;
+            key.AddComponent<Button>();
+            var held = key.AddComponent<move_bottun>();
+            held.player = player;
+            held.direction = direction;
+            Icon(key.transform, icon, 44);
+        }
+
+        var knob = Node("move", pad.transform, Vector2.Zero, new Vector2(64, 64));
+        var knobFace = knob.AddComponent<Image>();
+        knobFace.shape = ImageShape.Circle;
+        knobFace.color = new Color(0.85f, 0.88f, 0.95f, 0.55f);
+        knob.AddComponent<move>();
+        return pad;
+    }
+
+    /// <summary>The view button "buttonVA" bottom right, with the camera control on it; a direct child of the play screen's root, where the cube looks for it.</summary>
+    public static GameObject ViewButton(Transform screen, main cube, GameObject camera)
+    {
+        var button = RoundButton(screen, "buttonVA", "视角", "eye", new Vector2(-92, 92), BottomRight);
+        var view = button.AddComponent<visualAngleMove>();
+        view.O_player = cube.gameObject;
+        view.O_camera = camera;
+        cube.buttonVA = button;
+        return button;
+    }
+
+    /// <summary>
+    /// The cube-creation skill: its button "jiNengButton_createrCube" left of the view button and the
+    /// "cancelJiNeng" button bottom centre, both hidden until the skill is earned and used.
+    /// </summary>
+    public static GameObject CreateSkillButton(Transform screen, GameObject player)
+    {
+        var cancel = TextButton(screen, "cancelJiNeng", "取消", new Vector2(0, 84), new Vector2(180, 72), null, anchor: BottomCentre, color: CancelColor, labelName: "Text");
+        cancel.AddComponent<jiNengCancel>();
+        cancel.SetActive(false);
+
+        var skill = RoundButton(screen, "jiNengButton_createrCube", "创造", "plus", new Vector2(-240, 92), BottomRight, accent: true);
+        var press = skill.AddComponent<jiNengButton>();
+        press.player = player;
+        press.jiNengCube = PlayWorld.CreatedBlock();
+        press.cancelJiNengButton = cancel;
+        skill.SetActive(false);
+        return skill;
+    }
+
+    /// <summary>The parts of a level's result panel that the level's goal fills in.</summary>
+    public readonly record struct ResultParts(GameObject panel, GameObject title, GameObject points, GameObject next);
+
+    /// <summary>A level's result panel "gameOver_pan": title, points, and the replay, menu and next-level buttons. Hidden.</summary>
+    public static ResultParts ResultPanel(Transform panels, Action replay, Action menu, Action next)
+    {
+        var result = Card("gameOver_pan", panels, Vector2.Zero, new Vector2(600, 380));
+        result.AddComponent<CanvasGroup>();
+        var r = result.transform;
+        var title = Label(r, "gameOver_pan_text", "", TitleSize, new Vector2(0, 110), new Vector2(560, 60)).gameObject;
+        var points = Label(r, "gameOver_pan_ScoreText", "", LabelSize, new Vector2(0, 28), new Vector2(560, 50)).gameObject;
+        TextButton(r, "regameButton", "重玩", new Vector2(-190, -100), new Vector2(170, 64), replay, labelName: "Text");
+        TextButton(r, "menuButton", "返回菜单", new Vector2(0, -100), new Vector2(170, 64), menu, labelName: "Text");
+        var nextButton = TextButton(r, "gameOver_pan_nextButton", "下一关", new Vector2(190, -100), new Vector2(170, 64), next, accent: true, labelName: "Text");
+        result.SetActive(false);
+        return new ResultParts(result, title, points, nextButton);
+    }
+
+    /// <summary>The replay confirmation "regamePanel": a question and 确定 / 取消. Hidden; returns the panel and its question label.</summary>
+    public static (GameObject panel, GameObject question) ConfirmPanel(Transform panels, Action yes)
+    {
+        var confirm = Card("regamePanel", panels, Vector2.Zero, new Vector2(500, 250), color: DialogColor);
+        var c = confirm.transform;
+        var question = Label(c, "regameButtonText", "", LabelSize, new Vector2(0, 50), new Vector2(460, 60)).gameObject;
+        TextButton(c, "regameYes", "确定", new Vector2(-105, -62), new Vector2(170, 64), yes, accent: true, labelName: "Text");
+        TextButton(c, "regameNo", "取消", new Vector2(105, -62), new Vector2(170, 64), () => confirm.SetActive(false), labelName: "Text");
+        confirm.SetActive(false);
+        return (confirm, question);
+    }
+
+    /// <summary>The fog ending's panel "fogPanel", faded in by <paramref name="fog"/> when the cube leaves the map. Hidden.</summary>
+    public static GameObject FogPanel(Transform panels, fogdeal fog, GameObject screen, Action restart, Action menu)
+    {
+        var fogPanel = Card("fogPanel", panels, Vector2.Zero, new Vector2(600, 340));
+        fogPanel.AddComponent<CanvasGroup>().alpha = 0;
+        var f = fogPanel.transform;
+        Label(f, "fogTitle", "游戏结束", TitleSize, new Vector2(0, 95), new Vector2(560, 60));
+        Label(f, "fogText", "方块掉出了地图", DetailSize, new Vector2(0, 30), new Vector2(560, 40));
+        TextButton(f, "fogRegameButton", "重新开始", new Vector2(-100, -85), new Vector2(180, 64), restart, accent: true, labelName: "Text");
+        TextButton(f, "fogMenuButton", "返回菜单", new Vector2(100, -85), new Vector2(180, 64), menu, labelName: "Text");
+        fogPanel.SetActive(false);
+        fog.canvas = screen;
+        fog.canvas1 = fogPanel;
+        return fogPanel;
+    }
+
+    /// <summary>
+    /// An endless game's final panel "gameOver": the score and the counted moves (the cube's
+    /// <c>canvas_gameOver</c> [panel, score label, step label]) with a new game and a way to the menu. Hidden.
+    /// </summary>
+    public static GameObject GameOverPanel(Transform panels, main cube, Action restart, Action menu)
+    {
+        var over = Card("gameOver", panels, Vector2.Zero, new Vector2(600, 380));
+        over.AddComponent<CanvasGroup>().alpha = 0;
+        var o = over.transform;
+        Label(o, "gameOverTitle", "游戏结束", TitleSize, new Vector2(0, 120), new Vector2(560, 60));
+        Label(o, "scoreCaption", "得分", DetailSize, new Vector2(-130, 50), new Vector2(200, 32), color: MutedText);
+        Label(o, "stepCaption", "步数", DetailSize, new Vector2(130, 50), new Vector2(200, 32), color: MutedText);
+        var score = Label(o, "gameOverScore", "", TitleSize, new Vector2(-130, 4), new Vector2(240, 56), color: Highlight).gameObject;
+        var moves = Label(o, "gameOverSteps", "", TitleSize, new Vector2(130, 4), new Vector2(240, 56), color: Highlight).gameObject;
+        TextButton(o, "gameOverRestart", "重新开始", new Vector2(-110, -110), new Vector2(190, 64), restart, accent: true, labelName: "Text");
+        TextButton(o, "gameOverMenu", "返回菜单", new Vector2(110, -110), new Vector2(190, 64), menu, labelName: "Text");
+        over.SetActive(false);
+        cube.canvas_gameOver = new[] { over, score, moves };
+        return over;
+    }
+
+    /// <summary>The curtain over everything that lifts as the scene appears.</summary>
+    public static GameObject Curtain()
+    {
+        var top = CanvasRoot("CurtainCanvas", 100);
+        var veil = Stretched("curtain", top.transform);
+        veil.AddComponent<Image>().raycastTarget = false;
+        veil.AddComponent<curtain>();
+        return veil;
+    }
+}
