@@ -16,7 +16,7 @@ public sealed class DesktopHost : IDisposable
     private readonly Action<string> report;
     private Renderer3D world;
     private UiRenderer ui;
-    private int appliedFrameRate;
+    private int appliedFrameRate = -1;
 
     public DesktopHost(Engine engine, Action<string> report)
     {
@@ -25,6 +25,8 @@ public sealed class DesktopHost : IDisposable
     }
 
     public InputScript Script { get; set; }
+    /// <summary>The frame rate to hold instead of the one the game asks for; 0 runs uncapped. Null follows the game.</summary>
+    public int? FrameRateCap { get; set; }
     public FontAtlas Fonts { get; private set; }
     public RaylibSound Sound { get; private set; }
     public Renderer3D World => world;
@@ -81,8 +83,10 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>
-    /// Raylib's window library crashes instead of failing cleanly when the X display cannot be opened,
-    /// so on Linux the display is tried first.
+    /// Raylib's window library crashes instead of failing cleanly when the X display cannot be reached,
+    /// so on Linux the display's socket is tried first. Only the socket: opening and closing an Xlib
+    /// connection in this process before the window library opens its own made about one start in
+    /// twenty crash inside the window's OpenGL set-up (a GL function that never got loaded).
     /// </summary>
     private static void CheckDisplay()
     {
@@ -91,28 +95,9 @@ public sealed class DesktopHost : IDisposable
         const string advice = "run the game on a desktop, under a virtual screen (xvfb-run), or with --headless";
         if (string.IsNullOrEmpty(display))
             throw new InvalidOperationException($"there is no display to open the window on (DISPLAY is not set); {advice}");
-        try
-        {
-            XInitThreads();   // Xlib's first call must be this when several threads may use it (the window library's and ours)
-            var connection = XOpenDisplay(display);
-            if (connection == IntPtr.Zero)
-                throw new InvalidOperationException($"the display {display} cannot be opened; {advice}");
-            XCloseDisplay(connection);
-        }
-        catch (DllNotFoundException)
-        {
-            // no Xlib to ask: let the window library try on its own
-        }
+        if (!X11Display.Reachable(display))
+            throw new InvalidOperationException($"the display {display} cannot be reached; {advice}");
     }
-
-    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
-    private static extern int XInitThreads();
-
-    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
-    private static extern IntPtr XOpenDisplay(string name);
-
-    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(IntPtr display);
 
     /// <summary>Switches to the first scene and runs its start-up.</summary>
     public void Start(string scene)
@@ -210,7 +195,7 @@ public sealed class DesktopHost : IDisposable
 
     private void ApplyFrameRate()
     {
-        int fps = engine.targetFrameRate > 0 ? engine.targetFrameRate : 60;
+        int fps = FrameRateCap ?? (engine.targetFrameRate > 0 ? engine.targetFrameRate : 60);
         if (fps == appliedFrameRate) return;
         Raylib.SetTargetFPS(fps);
         appliedFrameRate = fps;
