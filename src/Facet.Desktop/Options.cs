@@ -19,14 +19,22 @@ public sealed class Options
     public bool DumpStore;
     public string LogPath;
     public bool Help;
+    /// <summary>The window's frame rate instead of the one the game asks for; 0 runs as fast as it can.</summary>
+    public int? FramesPerSecond;
+    public bool CheckOnly;
 
-    public const string HelpText = """
+    public const int MaxFramesPerSecond = 1000;
+
+    /// <summary>The help text, listing <paramref name="scenes"/> as the scenes there are.</summary>
+    public static string HelpText(IEnumerable<string> scenes) => HelpTemplate.Replace("SCENES", string.Join(", ", scenes));
+
+    private const string HelpTemplate = """
         Usage: facet [options]
 
         Facet, a cube-rolling puzzle. Without options the game opens its window at the first scene.
 
         Options:
-          --scene NAME        start in scene NAME (mainInterface, main, endless, noviceGuide)
+          --scene NAME        start in scene NAME (SCENES)
           --level N           start level N of level mode (0 = the tutorial level, 1 to 18);
                               starts in scene "main" unless --scene is given
           --store PATH        the saved game file (default: $FACET_STORE, else
@@ -34,18 +42,25 @@ public sealed class Options
           --seed N            seed of the game's random draws, for a replayable game
           --size WxH          window size in pixels (default 1280x720)
           --frames N          run N frames, then exit
+          --fps N             the window's frame rate (default 60); 0 runs uncapped, as fast
+                              as it can, for measuring
           --screenshot PATH   at exit, save the last frame as a PNG file at PATH
           --headless          no window: run the frames without drawing, then print how many
                               frames per second the game's own work allows
                               (default 600 frames; with --input, until the script ends + 120)
           --input FILE        play recorded input, one action per line:
                               FRAME key K | FRAME click NAME | FRAME down NAME | FRAME up NAME |
-                              FRAME pointer X Y   (frames from 1, pointer in window pixels, y up)
+                              FRAME pointer X Y   (frames from 1, pointer in window pixels, y up);
+                              keys: A-Z, 0-9, Up, Down, Left, Right, Space, Enter, Escape,
+                              Backspace, Tab, F1-F12
           --dump-store        at exit, print every stored key with its type and value as JSON
           --log PATH          log file (default: facet.log beside the saved game)
+          --check             check the options and the input file, then exit without starting
           -h, --help          show this help
 
-        Keys: W A S D or the arrow keys roll the cube, F11 switches full screen.
+        Keys: W A S D or the arrow keys roll the cube; hold the view button and slide sideways
+        to swing the camera; R replays the level; Escape closes the open panel; F3 shows the
+        frame rate; F11 switches full screen.
         Exit codes: 0 done, 1 the game failed, 2 a wrong option, value, scene or input line.
         """;
 
@@ -79,6 +94,8 @@ public sealed class Options
                     case "-h" or "--help": o.Help = true; NoValue(name, inline); break;
                     case "--headless": o.Headless = true; NoValue(name, inline); break;
                     case "--dump-store": o.DumpStore = true; NoValue(name, inline); break;
+                    case "--check": o.CheckOnly = true; NoValue(name, inline); break;
+                    case "--fps": o.FramesPerSecond = Int(name, Value(), 0, MaxFramesPerSecond); break;
                     case "--scene": o.Scene = NonEmpty(name, Value()); break;
                     case "--level": o.Level = Int(name, Value(), 0, MaxLevel); break;
                     case "--store": o.StorePath = NonEmpty(name, Value()); break;
@@ -101,6 +118,11 @@ public sealed class Options
         if (o.Headless && o.ScreenshotPath != null)
         {
             error = "--screenshot needs the window; it cannot be used with --headless";
+            return null;
+        }
+        if (o.Headless && o.FramesPerSecond != null)
+        {
+            error = "--fps paces the window; --headless runs its frames unpaced";
             return null;
         }
         if (o.ScreenshotPath != null && !o.ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))

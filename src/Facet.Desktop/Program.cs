@@ -1,4 +1,5 @@
 using Facet.Game;
+using Facet.Game.Frontend;
 using Facet.Game.Scenes;
 using Facet.Runtime;
 
@@ -19,11 +20,18 @@ public static class Program
     {
         var options = Options.Parse(args, out var error);
         if (options == null) return Usage(stderr, error);
-        if (options.Help) { stdout.Write(Options.HelpText); return Done; }
+        if (options.Help) { stdout.Write(Options.HelpText(KnownScenes())); return Done; }
+
+        // everything the command line names is checked before anything is opened or written
+        var scene = options.Scene ?? (options.Level != null ? Interface_main.LevelScene : GameSetup.FirstScene);
+        if (!KnownScenes().Contains(scene))
+            return Usage(stderr, $"unknown scene \"{scene}\" (known: {string.Join(", ", KnownScenes())})");
 
         InputScript script = null;
         if (options.InputPath != null)
         {
+            if (Directory.Exists(options.InputPath))
+                return Usage(stderr, $"the input file {options.InputPath} is a folder; --input needs a file of input lines");
             try { script = InputScript.Parse(File.ReadAllLines(options.InputPath)); }
             catch (FormatException e) { return Usage(stderr, $"{options.InputPath}: {e.Message}"); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -31,6 +39,7 @@ public static class Program
                 return Usage(stderr, $"cannot read the input file {options.InputPath}: {e.Message}");
             }
         }
+        if (options.CheckOnly) return Done;
 
         var storePath = options.StorePath ?? NonEmpty(Environment.GetEnvironmentVariable("FACET_STORE")) ?? SqliteStore.DefaultPath();
         storePath = Path.GetFullPath(storePath);
@@ -63,8 +72,8 @@ public static class Program
             log.Info($"facet starts: store {storePath}, arguments: {string.Join(' ', args)}");
 
             int code = options.Headless
-                ? RunHeadless(options, script, store, log, stdout, stderr)
-                : RunWindow(options, script, store, log, Report, stderr);
+                ? RunHeadless(options, scene, script, store, log, stdout)
+                : RunWindow(options, scene, script, store, log, Report);
             if (code == Done && options.DumpStore) stdout.WriteLine(StoreDump.ToJson(store));
             return code;
         }
@@ -81,33 +90,18 @@ public static class Program
         }
     }
 
-    /// <summary>The first scene, or null (after a message) when the name is unknown.</summary>
-    private static string FirstScene(Options o, Engine engine, TextWriter stderr)
+    /// <summary>The game's scenes by name, in order.</summary>
+    private static IReadOnlyList<string> KnownScenes()
     {
-        var scene = o.Scene ?? (o.Level != null ? "main" : GameSetup.FirstScene);
-        if (engine.HasScene(scene)) return scene;
-        Usage(stderr, $"unknown scene \"{scene}\" (known: {string.Join(", ", engine.SceneNames.OrderBy(n => n, StringComparer.Ordinal))})");
-        return null;
+        var engine = new Engine(new MemoryStore(), new SeededRandom(0), new SystemClock(), new MemoryLog());
+        GameSetup.Configure(engine);
+        return engine.SceneNames.Order(StringComparer.Ordinal).ToList();
     }
 
-    /// <summary>
-    /// --level N: the saved state of a player who picked level N in the menu (level mode, privacy terms
-    /// accepted, guide done); level 0 is the tutorial level, which the guide state 0 asks for.
-    /// </summary>
-    public static void PrepareLevel(IStore store, int level)
-    {
-        store.SetInt("moshi", 0);
-        store.SetInt("dijiguan", level);
-        store.SetInt("noviceGuide", level == 0 ? 0 : 2);
-        store.SetInt("yinSi", 1);
-    }
-
-    private static int RunHeadless(Options o, InputScript script, IStore store, ILog log, TextWriter stdout, TextWriter stderr)
+    private static int RunHeadless(Options o, string scene, InputScript script, IStore store, ILog log, TextWriter stdout)
     {
         var host = new HeadlessHost(store: store, seed: o.Seed, log: log, width: o.Width, height: o.Height);
-        var scene = FirstScene(o, host.Engine, stderr);
-        if (scene == null) return BadUsage;
-        if (o.Level is int level) PrepareLevel(store, level);
+        CommandLineStart.Prepare(scene, o.Level);
         host.Load(scene);
         long frames = o.Frames ?? (script != null ? script.LastFrame + 120 : 600);
         long before = host.Engine.frameCount;
@@ -117,14 +111,12 @@ public static class Program
         return Done;
     }
 
-    private static int RunWindow(Options o, InputScript script, IStore store, ILog log, Action<string> report, TextWriter stderr)
+    private static int RunWindow(Options o, string scene, InputScript script, IStore store, ILog log, Action<string> report)
     {
         var engine = new Engine(store, new SeededRandom(o.Seed), new SystemClock(), log, ads: new LocalAdvertising());
         GameSetup.Configure(engine);
-        var scene = FirstScene(o, engine, stderr);
-        if (scene == null) return BadUsage;
-        if (o.Level is int level) PrepareLevel(store, level);
-        using var host = new DesktopHost(engine, report) { Script = script };
+        CommandLineStart.Prepare(scene, o.Level);
+        using var host = new DesktopHost(engine, report) { Script = script, FrameRateCap = o.FramesPerSecond };
         host.Open(o.Width, o.Height);
         host.Start(scene);
         host.Run(o.Frames, o.ScreenshotPath);

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Facet.Runtime;
 using Raylib_cs;
 
@@ -22,10 +23,29 @@ public sealed unsafe class RaylibSound : ISound, IDisposable
 
     public RaylibSound(Action<string> report)
     {
+        QuietAlsa();
         Raylib.InitAudioDevice();
         Ready = Raylib.IsAudioDeviceReady();
         if (!Ready) report("No audio device could be opened: the game runs without sound.");
     }
+
+    /// <summary>
+    /// ALSA prints some thirty lines of its own to the terminal when the machine has no sound card;
+    /// the one line this class prints says it better. Its messages go nowhere from here on.
+    /// </summary>
+    private static void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { snd_lib_error_set_handler(&IgnoreAlsaMessage); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    // ALSA's handler takes a printf-style list after the format; this one reads none of it
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void IgnoreAlsaMessage(IntPtr file, int line, IntPtr function, int error, IntPtr format) { }
+
+    [DllImport("libasound.so.2")]
+    private static extern int snd_lib_error_set_handler(delegate* unmanaged[Cdecl]<IntPtr, int, IntPtr, int, IntPtr, void> handler);
 
     /// <summary>False when there is no audio device; then nothing plays.</summary>
     public bool Ready { get; }

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Facet.Game.Scenes;
+using Facet.Runtime;
 
 namespace Facet.Desktop.Tests;
 
@@ -31,8 +33,20 @@ public class CommandLineTests : IDisposable
     {
         var (code, stdout, _) = RunGame("--help");
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--scene", "--level", "--store", "--seed", "--size", "--frames", "--screenshot", "--headless", "--input", "--dump-store", "--log", "--help" })
+        foreach (var option in new[] { "--scene", "--level", "--store", "--seed", "--size", "--frames", "--fps", "--screenshot", "--headless", "--input", "--dump-store", "--log", "--check", "--help" })
             Assert.Contains(option, stdout);
+        foreach (var key in new[] { "W A S D", "arrow keys", "view button", "R ", "Escape", "F3", "F11" })
+            Assert.Contains(key, stdout);
+    }
+
+    [Fact]
+    public void HelpListsTheScenesThereAre()
+    {
+        var (_, stdout, _) = Run("--help");
+        var listed = Regex.Match(stdout, @"--scene NAME\s+start in scene NAME \(([^)]*)\)").Groups[1].Value.Split(", ");
+        var engine = new Engine(new MemoryStore(), new SeededRandom(0), new SystemClock(), new MemoryLog());
+        GameSetup.Configure(engine);
+        Assert.Equal(engine.SceneNames.Order(StringComparer.Ordinal), listed);
     }
 
     [Fact]
@@ -53,6 +67,9 @@ public class CommandLineTests : IDisposable
     [InlineData("given twice", "--seed", "1", "--seed", "2")]
     [InlineData("cannot be used with --headless", "--headless", "--screenshot", "a.png")]
     [InlineData("unexpected argument", "main")]
+    [InlineData("must be from 0 to 1000", "--fps", "-1")]
+    [InlineData("--headless runs its frames unpaced", "--headless", "--fps", "30")]
+    [InlineData("unknown scene \"nowhere\"", "--scene", "nowhere", "--check")]
     public void AMistakeInTheOptionsSaysWhatAndExitsWithTwo(string message, params string[] args)
     {
         var (code, stdout, stderr) = Run(args);
@@ -62,7 +79,17 @@ public class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void AnUnknownSceneAMissingInputFileAndABadInputLineExitWithTwo()
+    public void ABadInputLineIsReportedBeforeTheStoreIsOpened()
+    {
+        File.WriteAllLines(In("bad.txt"), new[] { "# a roll", "5 key W", "10 key" });
+        var (code, _, stderr) = Run("--headless", "--store", In("store.db"), "--input", In("bad.txt"));
+        Assert.Equal(2, code);
+        Assert.Contains("input line 3 \"10 key\": expected one key name", stderr);
+        Assert.False(File.Exists(In("store.db")), "the saved game was opened before the input was checked");
+    }
+
+    [Fact]
+    public void AMissingOrFolderInputFileAndAnUnknownSceneAreReportedBeforeTheStoreIsOpened()
     {
         var store = In("store.db");
         var (code, _, stderr) = Run("--headless", "--store", store, "--scene", "nowhere");
@@ -73,10 +100,15 @@ public class CommandLineTests : IDisposable
         Assert.Equal(2, code);
         Assert.Contains("cannot read the input file", stderr);
 
-        File.WriteAllLines(In("bad.txt"), new[] { "# a roll", "10 key W", "12 jump W" });
-        (code, _, stderr) = Run("--headless", "--store", store, "--input", In("bad.txt"));
+        (code, _, stderr) = Run("--headless", "--store", store, "--input", folder);
         Assert.Equal(2, code);
-        Assert.Contains("input line 3", stderr);
+        Assert.Contains("is a folder", stderr);
+        Assert.False(File.Exists(store));
+
+        File.WriteAllLines(In("good.txt"), new[] { "5 key W" });
+        (code, _, stderr) = Run("--check", "--level", "4", "--store", store, "--input", In("good.txt"));
+        Assert.True(code == 0, stderr);
+        Assert.False(File.Exists(store), "--check opened the saved game");
     }
 
     [Fact]
@@ -95,12 +127,14 @@ public class CommandLineTests : IDisposable
             Assert.Equal("int", entry.GetProperty("type").GetString());
             Assert.Equal(value, entry.GetProperty("value").GetInt32());
         }
-        // the saved game and the log live where the option put them, and the keys were committed
+        // the saved game and the log live where the option put them, and the keys were committed and
+        // survive the menu's start-up: the menu takes the store for a returning player's
         Assert.True(File.Exists(store));
         Assert.True(File.Exists(In("saves/facet.log")));
-        (code, stdout, _) = Run("--headless", "--frames", "1", "--store", store, "--scene", "main", "--dump-store");
+        (code, stdout, _) = Run("--headless", "--frames", "1", "--store", store, "--dump-store");
         Assert.Equal(0, code);
         Assert.Contains("\"dijiguan\":{\"type\":\"int\",\"value\":3}", stdout);
+        Assert.Contains("\"yinSi\":{\"type\":\"int\",\"value\":1}", stdout);
     }
 
     [Fact]

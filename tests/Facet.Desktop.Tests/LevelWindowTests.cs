@@ -1,4 +1,5 @@
 using System.Numerics;
+using Facet.Game.Frontend;
 using Facet.Game.Scenes;
 using Facet.Runtime;
 
@@ -11,7 +12,7 @@ public class LevelWindowTests
     private static void Level(Engine engine, int level)
     {
         GameSetup.Configure(engine);
-        Program.PrepareLevel(engine.Store, level);
+        CommandLineStart.Prepare("main", level);
     }
 
     private static MeshRenderer Shown(GameObject o) =>

@@ -14,8 +14,18 @@ public static class GameSetup
         engine.targetFrameRate = 60;
         engine.fixedDeltaTime = 0.02f;
         GameMaterials.Register(engine.Materials);
-        engine.RegisterScene("mainInterface", MenuScene.Build);
-        engine.RegisterScene("main", LevelScene.Build);
-        engine.RegisterScene("noviceGuide", TutorialScene.Build);
+        Register(engine, "mainInterface", MenuScene.Build);
+        Register(engine, "main", LevelScene.Build);
+        Register(engine, "noviceGuide", TutorialScene.Build);
+    }
+
+    /// <summary>A scene with the frame-rate meter (F3), whichever scene the game starts in.</summary>
+    private static void Register(Engine engine, string name, Action build)
+    {
+        engine.RegisterScene(name, () =>
+        {
+            build();
+            MenuPresentation.FpsMeter();
+        });
     }
 }

@@ -65,7 +65,6 @@ public static class MenuScene
         MenuPresentation.StartupImage(canvas);
         FadeImage(menu);
         MenuPresentation.Music();
-        MenuPresentation.FpsMeter();
     }
 
     // ---- panels ---------------------------------------------------------------------------

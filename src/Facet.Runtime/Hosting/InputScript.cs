@@ -32,16 +32,19 @@ public sealed class InputScript
             if (line.Length == 0 || line.StartsWith('#')) continue;
             var parts = line.Split((char[])null, StringSplitOptions.RemoveEmptyEntries);
             string Bad(string why) => $"input line {n} \"{line}\": {why}";
-            if (parts.Length < 3 || !long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1)
+            if (!long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1)
                 throw new FormatException(Bad("expected FRAME ACTION ARGUMENTS with FRAME a whole number from 1"));
+            if (parts.Length < 2)
+                throw new FormatException(Bad("expected an action after the frame (key, click, down, up, pointer)"));
             switch (parts[1])
             {
                 case "key":
-                    if (parts.Length != 3 || !TryKey(parts[2], out var k)) throw new FormatException(Bad($"unknown key \"{parts[2]}\""));
+                    if (parts.Length != 3) throw new FormatException(Bad("expected one key name after \"key\", such as W"));
+                    if (!TryKey(parts[2], out var k)) throw new FormatException(Bad($"unknown key \"{parts[2]}\""));
                     list.Add(new Action(frame, Kind.Key, k, null, default));
                     break;
                 case "click" or "down" or "up":
-                    if (parts.Length != 3) throw new FormatException(Bad("expected one element name"));
+                    if (parts.Length != 3) throw new FormatException(Bad($"expected one element name after \"{parts[1]}\""));
                     var kind = parts[1] == "click" ? Kind.Click : parts[1] == "down" ? Kind.Down : Kind.Up;
                     list.Add(new Action(frame, kind, Key.None, parts[2], default));
                     break;

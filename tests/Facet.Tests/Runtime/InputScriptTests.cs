@@ -10,7 +10,10 @@ public class InputScriptTests
     [InlineData("0 key W", "FRAME")]
     [InlineData("5 jump W", "unknown action")]
     [InlineData("5 pointer 10", "pointer X Y")]
-    [InlineData("5 click", "FRAME ACTION")]
+    [InlineData("5 click", "expected one element name after \"click\"")]
+    [InlineData("10 key", "expected one key name after \"key\"")]
+    [InlineData("10 down", "expected one element name after \"down\"")]
+    [InlineData("10", "expected an action after the frame")]
     public void A_malformed_line_is_refused_with_its_number(string line, string why)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(new[] { "# moves", "", line }));
