@@ -1,11 +1,20 @@
 # Shared by play.sh and test.sh: make sure the Debian packages and the .NET SDK are there.
 # Installs what is missing when run as root; otherwise prints the one line to run and stops.
 
-facet_need_packages() {
-  local missing=()
+# Sets FACET_MISSING to those of the given packages that are not installed (one dpkg-query for all).
+_facet_missing_packages() {
+  local installed p
+  installed=" $(dpkg-query -W -f='${Package}:${Status}\n' "$@" 2>/dev/null | sed -n 's/:install ok installed$//p' | sed 's/:.*//' | tr '\n' ' ') "
+  FACET_MISSING=()
   for p in "$@"; do
-    dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
+    [[ "$installed" == *" $p "* ]] || FACET_MISSING+=("$p")
   done
+}
+
+facet_need_packages() {
+  local missing
+  _facet_missing_packages "$@"
+  missing=("${FACET_MISSING[@]}")
   [ ${#missing[@]} -eq 0 ] && return 0
   if [ "$(id -u)" -eq 0 ]; then
     echo "Installing: ${missing[*]}"
@@ -24,11 +33,10 @@ facet_need_packages() {
 # Like facet_need_packages, for what only one part of the game needs (the first argument says which):
 # when the packages cannot be installed it says how and returns non-zero instead of stopping.
 facet_want_packages() {
-  local purpose="$1" missing=() p
+  local purpose="$1" missing
   shift
-  for p in "$@"; do
-    dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
-  done
+  _facet_missing_packages "$@"
+  missing=("${FACET_MISSING[@]}")
   [ ${#missing[@]} -eq 0 ] && return 0
   if [ "$(id -u)" -eq 0 ] && command -v apt-get >/dev/null 2>&1; then
     facet_need_packages "${missing[@]}" && return 0

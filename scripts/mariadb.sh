@@ -8,6 +8,8 @@
 #   scripts/mariadb.sh start DIR                            start, making DIR on first use; prints the port
 #   scripts/mariadb.sh setup DIR DATABASE USER PASSWORD     the database, its schema and the game's account
 #   scripts/mariadb.sh stop DIR
+#   scripts/mariadb.sh join DIR PID                         share DIR's server with the game of process PID
+#   scripts/mariadb.sh leave DIR PID                        that game has ended; the last one stops the server
 # The password of setup is read from the environment variable FACET_MARIADB_PASSWORD when PASSWORD is "-",
 # which keeps it off command lines.
 
@@ -196,6 +198,76 @@ facet_mariadb_private_leaderboard() {
   export FACET_DB_PASSWORD="$pw"
 }
 
+# ---- one private server shared by every game of this user ---------------------------------------------
+# Each game that uses the server of DIR is listed in DIR/users (one file per game: its process id and start
+# time, so that a reused process id is not taken for a game still running). Joining and leaving hold an
+# exclusive lock on DIR/lock, which the system lets go when the holder ends, even when it is killed: two
+# games starting at once take turns, the second finds the server the first started, and the last game to
+# leave stops it. A game that was killed leaves its file behind; the next join or leave drops it.
+
+# The start time of a process, as the kernel counts it; empty when there is no such process.
+_facet_process_start() {
+  local stat
+  stat=$(cat "/proc/$1/stat" 2>/dev/null) || return 0
+  stat=${stat##*) }
+  echo "$stat" | cut -d' ' -f20
+}
+
+# Drops the entries of games that have ended.
+_facet_mariadb_drop_ended() {
+  local f pid start
+  for f in "$1"/users/*; do
+    [ -e "$f" ] || continue
+    pid=${f##*/}
+    start=$(cat "$f" 2>/dev/null)
+    [[ "$pid" =~ ^[0-9]+$ ]] && [ -n "$start" ] && [ "$(_facet_process_start "$pid")" = "$start" ] || rm -f "$f"
+  done
+}
+
+_facet_mariadb_lock() {
+  exec {FACET_MARIADB_LOCK_FD}>>"$1/lock" && flock -w 120 "$FACET_MARIADB_LOCK_FD"
+}
+
+_facet_mariadb_unlock() {
+  [ -n "${FACET_MARIADB_LOCK_FD:-}" ] || return 0
+  flock -u "$FACET_MARIADB_LOCK_FD"
+  exec {FACET_MARIADB_LOCK_FD}>&-
+  FACET_MARIADB_LOCK_FD=""
+}
+
+# Joins the private leaderboard server of DIR for the game of process PID (default: this shell), starting
+# it when no other game runs it; exports the game's FACET_DB_* settings. Returns non-zero when the server
+# could not be started (the game then runs without the boards).
+facet_mariadb_join() {
+  local dir="$1" pid="${2:-$$}" ok=0 start
+  mkdir -p "$dir/users" && chmod 700 "$dir" || return 1
+  dir="$(cd "$dir" && pwd)"
+  _facet_mariadb_lock "$dir" || { echo "the leaderboard's server is busy (lock $dir/lock)" >&2; _facet_mariadb_unlock; return 1; }
+  _facet_mariadb_drop_ended "$dir"
+  if facet_mariadb_private_leaderboard "$dir"; then
+    start=$(_facet_process_start "$pid")
+    [ -n "$start" ] && echo "$start" >"$dir/users/$pid"
+  else
+    ok=1
+  fi
+  # a server nobody uses (it failed half-way, or every game using it has ended) does not stay
+  _facet_mariadb_drop_ended "$dir"
+  if [ -z "$(ls -A "$dir/users")" ]; then facet_mariadb_stop "$dir"; ok=1; fi
+  _facet_mariadb_unlock
+  return $ok
+}
+
+# Leaves the server of DIR for the game of process PID (default: this shell); the last game to leave stops it.
+facet_mariadb_leave() {
+  local dir="$1" pid="${2:-$$}"
+  [ -d "$dir/users" ] || return 0
+  _facet_mariadb_lock "$dir" || { _facet_mariadb_unlock; return 1; }
+  rm -f "$dir/users/$pid"
+  _facet_mariadb_drop_ended "$dir"
+  [ -z "$(ls -A "$dir/users")" ] && facet_mariadb_stop "$dir"
+  _facet_mariadb_unlock
+}
+
 # True when the player has named a leaderboard server: FACET_DB_HOST, or a settings file.
 facet_leaderboard_configured() {
   local config="${XDG_CONFIG_HOME:-}"
@@ -214,6 +286,8 @@ if [ "${BASH_SOURCE[0]}" = "$0" ]; then
     start) facet_mariadb_start "$2" && echo "$FACET_MARIADB_PORT" ;;
     setup) facet_mariadb_setup "$2" "$3" "$4" "$5" ;;
     stop) facet_mariadb_stop "$2" ;;
-    *) echo "usage: $0 start DIR | setup DIR DATABASE USER PASSWORD|- | stop DIR" >&2; exit 2 ;;
+    join) facet_mariadb_join "$2" "$3" && echo "$FACET_DB_PORT" ;;
+    leave) facet_mariadb_leave "$2" "$3" ;;
+    *) echo "usage: $0 start DIR | setup DIR DATABASE USER PASSWORD|- | stop DIR | join DIR PID | leave DIR PID" >&2; exit 2 ;;
   esac
 fi
