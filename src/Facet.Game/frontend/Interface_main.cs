@@ -1,4 +1,5 @@
 using System.Collections;
+using Facet.Game.Levels;
 using Facet.Runtime;
 
 namespace Facet.Game.Frontend;
@@ -93,10 +94,10 @@ public class Interface_main : Component
 
         if (Store.GetInt("yinSi") != 0)
         {
-            if (Store.GetInt("noviceGuide") == 0)
+            // Only at the start of the game: a first-time player who comes back to the menu stays there.
+            if (Store.GetInt("noviceGuide") == 0 && SceneManager.previousSceneName == null)
             {
-                Store.SetInt("moshi", 0);
-                Store.SetInt("dijiguan", 1);
+                LevelMode.Choose(1);
                 StartCoroutine(blackPanel_IE(1));
                 return;
             }
@@ -223,12 +224,11 @@ public class Interface_main : Component
     {
         if (a == 19) return;
         if (!Passed(a - 1) && a != 1 && !Passed(a - 2)) return;
-        Store.SetInt("moshi", 0);
-        Store.SetInt("dijiguan", a);
+        LevelMode.Choose(a);
         StartCoroutine(blackPanel_IE(1));
     }
 
-    private static bool Passed(int index) => Store.GetString("guanqia_" + index) != "00";
+    private static bool Passed(int index) => LevelMode.Passed(index + 1);
 
     /// <summary>The first level not yet passed (1 … 18), or 0 when every level has been passed.</summary>
     public int NextLevel()

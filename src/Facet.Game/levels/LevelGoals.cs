@@ -2,11 +2,11 @@ namespace Facet.Game.Levels;
 
 /// <summary>
 /// Each level's goal (targets to hit) and expected moves, index level − 1, 25 places like the level
-/// controller's own tables. Levels 5 to 18 ask for every tile they hold, and their expected moves are
-/// the fewest that <see cref="LevelSolver"/> finds, so a perfect result is always within reach.
-/// Levels 1 to 4 keep their long-standing values, except level 2: three targets cannot be hit in 6
-/// moves (it takes 12), so it now expects 12. Places 19 to 25 are never read (any other level number
-/// plays level 1); they hold one target and the controller's usual 10 moves.
+/// controller's own tables. Levels 5 to 18 ask for every tile they hold. Every level's expected moves
+/// are the fewest that <see cref="LevelSolver"/> finds for its goal, so the best play is the perfect
+/// result (level 1 cannot be done in 7: every route to its tile has an even number of moves).
+/// Places 19 to 25 are never read (any other level number plays level 1); they hold one target and
+/// the controller's usual 10 moves.
 /// </summary>
 public static class LevelGoals
 {
@@ -29,7 +29,7 @@ public static class LevelGoals
 
     public static readonly int[] guanqia_qiwang =
     {
-        7, 12, 10, 10,
+        6, 12, 8, 10,
         14, 18,
         8, 8, 11, 11, 14, 14,
         8, 11, 9, 10, 11, 15,

@@ -28,6 +28,7 @@ public class chuanGuanMap : Component
 
     public override void Start()
     {
+        LevelMode.Enter();
         var level = ChooseLevel(Store.GetInt("noviceGuide"), Store.GetInt("dijiguan"));
         mapArr = LevelData.BuildGrid(level);
         int origin = mapArr[0];
@@ -42,8 +43,8 @@ public class chuanGuanMap : Component
     /// </summary>
     public static int[] ChooseLevel(int noviceGuide, int dijiguan)
     {
-        if (noviceGuide == 0 || noviceGuide == 1) return LevelData.map_NG;
-        return dijiguan >= 1 && dijiguan <= 18 ? LevelData.ForLevel(dijiguan) : LevelData.map_0;
+        if (LevelMode.TutorialPending(noviceGuide)) return LevelData.map_NG;
+        return LevelData.ForLevel(LevelMode.Playable(dijiguan));
     }
 
     /// <summary>One object per block (gate look under a gate cell) and per target tile, cell by cell.</summary>

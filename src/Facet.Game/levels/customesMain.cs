@@ -39,9 +39,16 @@ public class customesMain : Component
     /// <summary>The replay confirmation box that <see cref="click_regame"/> opens.</summary>
     public GameObject regamePanel;
     public GameObject winCubeText_hong, winCubeText_zong;
+    /// <summary>The result panel's line of moves used against the expected moves (and hints taken).</summary>
+    public GameObject gameOver_pan_MovesText;
 
-    /// <summary>The last level; passing it offers no next level.</summary>
-    public const int LastLevel = 18;
+    /// <summary>The tutorial level's introduction (rule, keys, the guided tutorial), shown when that level starts.</summary>
+    public GameObject tutorialIntro;
+
+    /// <summary>The expected moves of the level being played.</summary>
+    public int qiwang;
+    /// <summary>Hints taken on this attempt; shown on the result panel, never stored.</summary>
+    public int hintsUsed;
 
     /// <summary>Seconds the result panel takes to fade in.</summary>
     public const float PanelFade = 0.25f;
@@ -61,11 +68,10 @@ public class customesMain : Component
         guanQia = Store.GetInt("dijiguan");
         Log.Info("guanQia:" + guanQia);
         // The loader plays level 1 for any number outside the levels, so it is judged as level 1 too.
-        if (guanQia < 1 || guanQia > LastLevel) guanQia = 1;
+        guanQia = LevelMode.Playable(guanQia);
 
-        int ng = Store.GetInt("noviceGuide");
         int q;
-        if (ng != 0 && ng != 1)
+        if (!LevelMode.TutorialPending())
         {
             mubiaoScore = guanQia - 1 < guanqia_mubiao.Length ? guanqia_mubiao[guanQia - 1] : TargetsOnMap();
             q = guanQia - 1 < guanqia_qiwang.Length ? guanqia_qiwang[guanQia - 1] : 10;
@@ -73,11 +79,13 @@ public class customesMain : Component
         else
         {
             NG = true;
-            mubiaoScore = 2;
-            q = 6;
+            mubiaoScore = LevelGoals.TutorialGoal;
+            q = LevelGoals.TutorialExpected;
         }
+        qiwang = q;
+        tutorialIntro?.SetActive(NG);
         Text.Set(winCube_haishengNum, "目标还剩：" + mubiaoScore);
-        Text.Set(GO_xiwang?.transform.Find("Text")?.gameObject, q.ToString());
+        ShowExpected(q);
         qiwang_num = q - 1;
     }
 
@@ -94,10 +102,13 @@ public class customesMain : Component
 
     public override void Update()
     {
-        if (!Input.GetKeyDown(Key.R)) return;
+        if (!PlayKeys.Replay) return;
         // Replaying the tutorial level starts the tutorial over, so there R asks first, like the replay
-        // button; a second R (or the panel's button) confirms. Other levels replay at once.
-        if (NG && (regamePanel == null || !regamePanel.activeSelf)) click_regame();
+        // button; a second R (or the panel's button) confirms. Other levels replay at once. Under the
+        // pause panel or the introduction R does nothing.
+        bool confirming = regamePanel != null && regamePanel.activeSelf;
+        if (!confirming && player?.GetComponent<main>()?.panels?.HoldsInput == true) return;
+        if (NG && !confirming) click_regame();
         else remake();
     }
 
@@ -105,8 +116,20 @@ public class customesMain : Component
     public void jiance_move()
     {
         lastCount = player?.GetComponent<counter>()?.count ?? 0;
-        Text.Set(GO_xiwang?.transform.Find("Text")?.gameObject, qiwang_num.ToString());
+        ShowExpected(qiwang_num);
         qiwang_num -= 1;
+    }
+
+    /// <summary>
+    /// The expected moves left; once they are used up the display says so ("超出预计" and the moves
+    /// over) instead of counting into negative numbers.
+    /// </summary>
+    private void ShowExpected(int left)
+    {
+        var caption = GO_xiwang?.transform.Find("caption")?.gameObject;
+        var number = GO_xiwang?.transform.Find("Text")?.gameObject;
+        Text.Set(caption, left < 0 ? "超出预计" : "预计步数");
+        Text.Set(number, left < 0 ? -left + " 步" : left.ToString());
     }
 
     /// <summary>A target has been hit (i is the tile's kind); the last one ends and grades the level.</summary>
@@ -124,9 +147,12 @@ public class customesMain : Component
         string title = r == 0 ? "目标完美达成" : r >= -3 || NG ? "基本目标达成" : "未通过";
         int points = r >= 0 ? 100 : r >= -3 ? 105 + 15 * r : NG ? 60 : 0;
 
+        int used = qiwang - r;
+        Text.Set(gameOver_pan_MovesText, "用了 " + used + " 步 · 预计 " + qiwang + " 步" + (hintsUsed > 0 ? " · 提示 " + hintsUsed + " 次" : ""));
+
         if (NG)
         {
-            Store.SetInt("noviceGuide", 2);
+            Store.SetInt("noviceGuide", LevelMode.TutorialPassed);
             ShowResult(title, points + "分", next: true);
             return;
         }
@@ -135,9 +161,9 @@ public class customesMain : Component
             ShowResult("未通过", "至少超出预计步数 3 步", next: false);
             return;
         }
-        ShowResult(title, points + "分", next: guanQia != LastLevel);
+        ShowResult(title, points + "分", next: guanQia != LevelMode.LevelCount);
 
-        string key = "guanqia_" + (guanQia - 1);
+        string key = LevelMode.ResultKey(guanQia);
         int old = Store.GetInt(key);
         if (old < points)
         {
@@ -171,7 +197,7 @@ public class customesMain : Component
     /// <summary>The replay button: opens the confirmation with the question that fits the level.</summary>
     public void click_regame()
     {
-        Text.Set(regameButtonText[0], NG ? "是否重新开始新手引导" : "是否重新进行本关游戏");
+        Text.Set(regameButtonText[0], NG ? "是否重新开始新手引导？" : "是否重新进行本关游戏？");
         regamePanel?.SetActive(true);
     }
 
@@ -185,7 +211,7 @@ public class customesMain : Component
     /// <summary>The next level; after the tutorial that is level 1.</summary>
     public void nextGame()
     {
-        Store.SetInt("dijiguan", NG ? 1 : guanQia + 1);
+        LevelMode.Choose(NG ? 1 : guanQia + 1);
         SceneManager.LoadScene("main");
     }
 

@@ -37,7 +37,7 @@ public class counter : Component
         }
         thisScencsCountNum += 1;
         Store.SetInt(Archiving + "thisScencsCountNum", thisScencsCountNum);
-        Text.Set(text, "当前步数： " + count + "步");
+        Text.Set(text, "当前步数：" + count + "步");
         defen_shuaXinXianShi();
     }
 

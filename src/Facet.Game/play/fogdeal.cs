@@ -27,7 +27,7 @@ public class fogdeal : Component
     private IEnumerator Fade()
     {
         canvas1?.SetActive(true);
-        var screen = canvas?.GetComponent<CanvasGroup>();
+        var screen = main.FadingScreen(canvas);
         var panel = canvas1?.GetComponent<CanvasGroup>();
         while (true)
         {

@@ -63,6 +63,8 @@ public class main : Component
     public Vector3 intPosition, intCameraPos;
     /// <summary>The icon that shows how many level-40 monsters weaken the charge; the endless scene sets it, the level scene has none.</summary>
     public GameObject level40Icon;
+    /// <summary>The scene's panels; while one of them holds the game the cube takes no keys.</summary>
+    public PlayPanels panels;
 
     private counter steps;
     private fogdeal fog;
@@ -142,10 +144,13 @@ public class main : Component
         lv40_num = near;
         ShowLevel40Icon(near);
 
-        if (Input.GetKeyDown(Key.W) || Input.GetKeyDown(Key.Up)) buttom_move(2);
-        if (Input.GetKeyDown(Key.S) || Input.GetKeyDown(Key.Down)) buttom_move(3);
-        if (Input.GetKeyDown(Key.A) || Input.GetKeyDown(Key.Left)) buttom_move(1);
-        if (Input.GetKeyDown(Key.D) || Input.GetKeyDown(Key.Right)) buttom_move(0);
+        if (panels == null || !panels.HoldsInput)
+        {
+            if (Input.GetKeyDown(Key.W) || Input.GetKeyDown(Key.Up)) buttom_move(2);
+            if (Input.GetKeyDown(Key.S) || Input.GetKeyDown(Key.Down)) buttom_move(3);
+            if (Input.GetKeyDown(Key.A) || Input.GetKeyDown(Key.Left)) buttom_move(1);
+            if (Input.GetKeyDown(Key.D) || Input.GetKeyDown(Key.Right)) buttom_move(0);
+        }
 
         if (!isMoving && xiaLuo) FallStep();
     }
@@ -578,7 +583,7 @@ public class main : Component
     public IEnumerator deal_IE()
     {
         canvas_gameOver[0]?.SetActive(true);
-        var screen = canvas?.GetComponent<CanvasGroup>();
+        var screen = FadingScreen(canvas);
         var panel = canvas_gameOver[0]?.GetComponent<CanvasGroup>();
         while (true)
         {
@@ -587,6 +592,18 @@ public class main : Component
             FadeStep(speed_sssssssssssssss, d, screen, panel);
             yield return null;
         }
+    }
+
+    /// <summary>The play screen's group, switched off for the pointer: its buttons stop answering as it fades out.</summary>
+    internal static CanvasGroup FadingScreen(GameObject screen)
+    {
+        var group = screen?.GetComponent<CanvasGroup>();
+        if (group != null)
+        {
+            group.interactable = false;
+            group.blocksRaycasts = false;
+        }
+        return group;
     }
 
     /// <summary>One frame of the ending fade shared by the game-over and the fog panels.</summary>

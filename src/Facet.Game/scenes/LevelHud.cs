@@ -36,13 +36,28 @@ public static class LevelHud
         level.jiNengButton_createrCube = PlayHud.CreateSkillButton(s, player);
 
         var panels = PlayHud.PanelLayer();
+        var control = PlayHud.Panels(panels, cube);
+        PlayHud.MenuButton(s, control);
         var result = PlayHud.ResultPanel(panels, level.click_regame, level.returnInt, level.nextGame);
         level.gameOver_pan = result.panel;
         level.gameOver_pan_text = result.title;
         level.gameOver_pan_ScoreText = result.points;
+        level.gameOver_pan_MovesText = result.moves;
         level.gameOver_pan_nextButton = result.next;
-        (level.regamePanel, level.regameButtonText[0]) = PlayHud.ConfirmPanel(panels, level.remake);
-        PlayHud.FogPanel(panels, fog, screen, level.remake, level.returnInt);
+        var fogPanel = PlayHud.FogPanel(panels, fog, screen, level.remake, level.returnInt);
+        var pause = PlayHud.PausePanel(panels, control, level.click_regame, level.returnInt);
+        level.tutorialIntro = TutorialIntro(panels);
+        var (confirm, question) = PlayHud.ConfirmPanel(panels, level.remake);
+        level.regamePanel = confirm;
+        level.regameButtonText[0] = question;
+
+        // Escape closes the panel on top first: the confirmation, the pause, the introduction; on a
+        // finished level it leaves the result or fog panel for the menu.
+        control.Add(confirm, () => confirm.SetActive(false), holdsGame: true);
+        control.Add(pause, control.Resume, holdsGame: true);
+        control.Add(level.tutorialIntro, () => level.tutorialIntro.SetActive(false), holdsGame: true);
+        control.Add(result.panel, level.returnInt, holdsGame: false);
+        control.Add(fogPanel, level.returnInt, holdsGame: false);
 
         PlayHud.Curtain();
     }
@@ -59,12 +74,28 @@ public static class LevelHud
         level.GO_xiwang = expected;
     }
 
+    public const string IntroTitle = "欢迎来到 Facet";
+    public const string IntroRule = "滚动方块，让它停在金色目标格上，同时带红色印记的一面朝上，就能得分。踩够右上角要求的目标数就过关，步数越少成绩越好。";
+    public const string IntroKeys = "W A S D 或方向键：滚动　Esc：暂停　R：重玩　H：提示\n按住“视角”按钮左右拖动：转动视角";
+
+    /// <summary>
+    /// The tutorial level's introduction: the rule, the keys, and the offer of the guided tutorial scene.
+    /// The level's goal shows it when the tutorial level starts; hidden otherwise.
+    /// </summary>
+    private static GameObject TutorialIntro(Transform panels)
+    {
+        var (scrim, card) = Dialog("tutorialIntro", "introCard", panels, new Vector2(760, 400));
+        Label(card, "introTitle", IntroTitle, TitleSize, new Vector2(0, 150), new Vector2(700, 56));
+        Label(card, "introRule", IntroRule, LabelSize, new Vector2(0, 56), new Vector2(680, 110), TextAnchor.UpperLeft);
+        Label(card, "introKeys", IntroKeys, DetailSize, new Vector2(0, -46), new Vector2(680, 70), TextAnchor.UpperLeft, color: MutedText);
+        TextButton(card, "introStart", "开始", new Vector2(-130, -142), new Vector2(220, 64), () => scrim.SetActive(false), accent: true, labelName: "Text");
+        TextButton(card, "introGuide", "看引导教程", new Vector2(130, -142), new Vector2(220, 64), () => SceneManager.LoadScene("noviceGuide"), labelName: "Text");
+        return scrim;
+    }
+
     /// <summary>"第 N 关", or the tutorial's name while the tutorial level is the one played.</summary>
     private static string LevelName()
     {
-        int ng = Store.GetInt("noviceGuide");
-        if (ng == 0 || ng == 1) return "新手引导";
-        int n = Store.GetInt("dijiguan");
-        return "第 " + (n >= 1 && n <= customesMain.LastLevel ? n : 1) + " 关";
+        return LevelMode.TutorialPending() ? "新手引导" : "第 " + LevelMode.Chosen() + " 关";
     }
 }

@@ -23,14 +23,14 @@ public static class PlayHud
     }
 
     /// <summary>The layer "Canvas1" over the play screen that holds the panels.</summary>
-    public static Transform PanelLayer() => CanvasRoot("Canvas1", 10).transform;
+    public static Transform PanelLayer(int order = 10) => CanvasRoot("Canvas1", order).transform;
 
     /// <summary>Score "otherName" and steps "moveNum" top left; the steps label is the counter's.</summary>
     public static (Text score, Text steps) ScorePanel(Transform screen, counter steps)
     {
         var panel = Card("scorePanel", screen, new Vector2(24, -24), new Vector2(300, 104), TopLeft).transform;
         var score = Label(panel, "otherName", "得分：0", LabelSize, new Vector2(22, -12), new Vector2(260, 40), TextAnchor.MiddleLeft, anchor: TopLeft);
-        var moves = Label(panel, "moveNum", "当前步数： 0步", LabelSize, new Vector2(22, -54), new Vector2(260, 40), TextAnchor.MiddleLeft, anchor: TopLeft);
+        var moves = Label(panel, "moveNum", "当前步数：0步", LabelSize, new Vector2(22, -54), new Vector2(260, 40), TextAnchor.MiddleLeft, anchor: TopLeft);
         if (steps != null) steps.text = moves.gameObject;
         return (score, moves);
     }
@@ -115,21 +115,29 @@ public static class PlayHud
     }
 
     /// <summary>The parts of a level's result panel that the level's goal fills in.</summary>
-    public readonly record struct ResultParts(GameObject panel, GameObject title, GameObject points, GameObject next);
+    public readonly record struct ResultParts(GameObject panel, GameObject title, GameObject points, GameObject moves, GameObject next);
 
-    /// <summary>A level's result panel "gameOver_pan": title, points, and the replay, menu and next-level buttons. Hidden.</summary>
+    /// <summary>
+    /// A level's result panel "gameOver_pan": title, points, the moves used against the expected moves, and
+    /// the replay, menu and next-level buttons, centred whichever of them are shown. Hidden.
+    /// </summary>
     public static ResultParts ResultPanel(Transform panels, Action replay, Action menu, Action next)
     {
         var result = Card("gameOver_pan", panels, Vector2.Zero, new Vector2(600, 380));
         result.AddComponent<CanvasGroup>();
         var r = result.transform;
         var title = Label(r, "gameOver_pan_text", "", TitleSize, new Vector2(0, 110), new Vector2(560, 60)).gameObject;
-        var points = Label(r, "gameOver_pan_ScoreText", "", LabelSize, new Vector2(0, 28), new Vector2(560, 50)).gameObject;
-        TextButton(r, "regameButton", "重玩", new Vector2(-190, -100), new Vector2(170, 64), replay, labelName: "Text");
-        TextButton(r, "menuButton", "返回菜单", new Vector2(0, -100), new Vector2(170, 64), menu, labelName: "Text");
-        var nextButton = TextButton(r, "gameOver_pan_nextButton", "下一关", new Vector2(190, -100), new Vector2(170, 64), next, accent: true, labelName: "Text");
+        var points = Label(r, "gameOver_pan_ScoreText", "", LabelSize, new Vector2(0, 34), new Vector2(560, 50)).gameObject;
+        var moves = Label(r, "gameOver_pan_MovesText", "", DetailSize, new Vector2(0, -24), new Vector2(560, 36), color: MutedText).gameObject;
+        var row = result.AddComponent<ButtonRow>();
+        row.buttons = new[]
+        {
+            TextButton(r, "regameButton", "重玩", new Vector2(-190, -110), new Vector2(170, 64), replay, labelName: "Text"),
+            TextButton(r, "menuButton", "返回菜单", new Vector2(0, -110), new Vector2(170, 64), menu, labelName: "Text"),
+            TextButton(r, "gameOver_pan_nextButton", "下一关", new Vector2(190, -110), new Vector2(170, 64), next, accent: true, labelName: "Text"),
+        };
         result.SetActive(false);
-        return new ResultParts(result, title, points, nextButton);
+        return new ResultParts(result, title, points, moves, row.buttons[2]);
     }
 
     /// <summary>The replay confirmation "regamePanel": a question and 确定 / 取消. Hidden; returns the panel and its question label.</summary>
@@ -179,6 +187,52 @@ public static class PlayHud
         over.SetActive(false);
         cube.canvas_gameOver = new[] { over, score, moves };
         return over;
+    }
+
+    /// <summary>
+    /// The panels' way out: the <see cref="PlayPanels"/> of the scene on the panel layer, which the cube asks
+    /// before it takes keys.
+    /// </summary>
+    public static PlayPanels Panels(Transform panels, main cube)
+    {
+        var control = panels.gameObject.AddComponent<PlayPanels>();
+        if (cube != null) cube.panels = control;
+        return control;
+    }
+
+    /// <summary>
+    /// The pause panel "pausePanel" over a dimmed screen: "继续", "重玩", "返回菜单", and a line under the
+    /// title (an endless game's seed) when <paramref name="detail"/> is given. Hidden; Escape and the menu
+    /// button open it.
+    /// </summary>
+    public static GameObject PausePanel(Transform panels, PlayPanels control, Action replay, Action menu, string detail = null)
+    {
+        var (scrim, card) = Dialog("pausePanel", "pauseCard", panels, new Vector2(460, detail == null ? 380 : 420));
+        float top = detail == null ? 130 : 150;
+        Label(card, "pauseTitle", "暂停", TitleSize, new Vector2(0, top), new Vector2(400, 56));
+        if (detail != null) Label(card, "pauseDetail", detail, DetailSize, new Vector2(0, top - 50), new Vector2(400, 32), color: MutedText);
+        float y = detail == null ? 44 : 30;
+        TextButton(card, "pauseResume", "继续", new Vector2(0, y), new Vector2(300, 64), control.Resume, accent: true, labelName: "Text");
+        TextButton(card, "pauseReplay", "重玩", new Vector2(0, y - 84), new Vector2(300, 64), replay, labelName: "Text");
+        TextButton(card, "pauseMenu", "返回菜单", new Vector2(0, y - 168), new Vector2(300, 64), menu, labelName: "Text");
+        control.pausePanel = scrim;
+        return scrim;
+    }
+
+    /// <summary>
+    /// The menu button "pauseButton", by default under the score panel: it opens the pause panel.
+    /// </summary>
+    public static GameObject MenuButton(Transform screen, PlayPanels control, Vector2? position = null, Vector2? anchor = null)
+    {
+        var button = Node("pauseButton", screen, position ?? new Vector2(24, -140), new Vector2(96, 96), anchor ?? TopLeft);
+        var face = button.AddComponent<Image>();
+        face.shape = ImageShape.RoundedRectangle;
+        face.cornerRadius = PanelCorner;
+        face.color = ButtonColor;
+        button.AddComponent<Button>().onClick += control.Pause;
+        Icon(button.transform, "pause", 36, new Vector2(0, 14));
+        Label(button.transform, "text", "菜单", DetailSize, new Vector2(0, -26), new Vector2(88, 30));
+        return button;
     }
 
     /// <summary>The curtain over everything that lifts as the scene appears.</summary>

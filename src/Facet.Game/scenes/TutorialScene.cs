@@ -69,7 +69,7 @@ public static class TutorialScene
 
         PlayWorld.CameraFollow(cube, camera);
 
-        var restart = Hud();
+        var restart = Hud(cube);
         floor.winCube = TargetTile("winCube", 1, restart);
         floor.winCube1 = TargetTile("winCube1", 2, restart);
 
@@ -105,8 +105,11 @@ public static class TutorialScene
 
     // ---- the screen ----
 
-    /// <summary>Score top left, the keys bottom left, the ways out bottom right; over the guide so they always answer.</summary>
-    private static GameObject Hud()
+    /// <summary>
+    /// Score top left, the menu button top right, the keys bottom left, the ways out bottom right; over the
+    /// guide so they always answer. The pause panel lies over all of it.
+    /// </summary>
+    private static GameObject Hud(main cube)
     {
         var root = CanvasRoot("Canvas", 30).transform;
 
@@ -121,6 +124,12 @@ public static class TutorialScene
         var again = restart.AddComponent<NG_0>();
         restart.GetComponent<Button>().onClick += again.begin;
         TextButton(root, "ngBack", "返回菜单", new Vector2(-104, 50), new Vector2(160, 56), ToMenu, anchor: BottomRight);
+
+        var panels = PlayHud.PanelLayer(40);
+        var control = PlayHud.Panels(panels, cube);
+        PlayHud.MenuButton(root, control, new Vector2(-24, -24), TopRight);
+        var pause = PlayHud.PausePanel(panels, control, again.begin, ToMenu);
+        control.Add(pause, control.Resume, holdsGame: true);
         return restart;
     }
 

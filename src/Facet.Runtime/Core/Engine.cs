@@ -71,6 +71,8 @@ public sealed class Engine
     private bool dirty;
 
     public Scene ActiveScene => active;
+    /// <summary>The scene played before the active one; null in the first scene since the host started.</summary>
+    public string PreviousSceneName { get; private set; }
 
     public void RegisterScene(string name, Action builder) => builders[name] = builder;
     public bool HasScene(string name) => builders.ContainsKey(name);
@@ -118,6 +120,7 @@ public sealed class Engine
             foreach (var c in active.components) c.destroyed = true;
         foreach (var op in pendingAsync) if (op.prepared != next) op.cancelled = true;
         pendingAsync.RemoveAll(op => op.cancelled);
+        PreviousSceneName = active?.name;
         active = next;
         live.RemoveAll(c => c.destroyed || c.gameObject.IsDestroyed);
         live.AddRange(next.components.Where(IsBehaviour));

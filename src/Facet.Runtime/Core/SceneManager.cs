@@ -11,5 +11,8 @@ public static class SceneManager
 
     public static string activeSceneName => Engine.Current.ActiveScene?.name;
 
+    /// <summary>The scene played before this one; null in the first scene of the run.</summary>
+    public static string previousSceneName => Engine.Current.PreviousSceneName;
+
     public static bool IsRegistered(string name) => Engine.Current.HasScene(name);
 }

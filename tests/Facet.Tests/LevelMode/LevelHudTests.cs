@@ -13,7 +13,7 @@ public class LevelHudTests
     {
         var play = LevelPlay.Level(1);
         Assert.Equal("得分：0", play.TextOf("otherName"));
-        Assert.Equal("当前步数： 0步", play.TextOf("moveNum"));
+        Assert.Equal("当前步数：0步", play.TextOf("moveNum"));
         Assert.Equal("目标还剩：" + play.Goal.guanqia_mubiao[0], play.TextOf("winCube_haishengNum"));
         Assert.Equal(play.Goal.guanqia_qiwang[0].ToString(), play.Goal.GO_xiwang.transform.Find("Text").gameObject.GetComponent<Text>().text);
         Assert.Equal("第 1 关", play.TextOf("levelName"));

@@ -40,6 +40,10 @@ public class LevelResultTests
         Assert.True(Shown(play, "gameOver_pan"));
         Assert.Equal(title, play.TextOf("gameOver_pan_text"));
         Assert.Equal(points, play.TextOf("gameOver_pan_ScoreText"));
+        Assert.Equal($"用了 {expected - r} 步 · 预计 {expected} 步", play.TextOf("gameOver_pan_MovesText"));
+        // The expected-moves display says when it has been used up instead of counting below zero.
+        Assert.Equal(r < 0 ? "超出预计" : "预计步数", play.Goal.GO_xiwang.transform.Find("caption").gameObject.GetComponent<Text>().text);
+        Assert.Equal(r < 0 ? -r + " 步" : r.ToString(), play.Goal.GO_xiwang.transform.Find("Text").gameObject.GetComponent<Text>().text);
         Assert.True(Shown(play, "gameOver_pan_nextButton"));
         Assert.False(play.Cube.gameIng);
         Assert.Equal(int.Parse(points[..^1]), play.Host.Store.GetInt("guanqia_0"));
@@ -57,6 +61,9 @@ public class LevelResultTests
         Assert.Equal("未通过", play.TextOf("gameOver_pan_text"));
         Assert.Equal("至少超出预计步数 3 步", play.TextOf("gameOver_pan_ScoreText"));
         Assert.False(Shown(play, "gameOver_pan_nextButton"));
+        // The two buttons left close up round the panel's centre.
+        float replay = play.Host.CentreOf("regameButton").X, menu = play.Host.CentreOf("menuButton").X;
+        Assert.Equal(play.Host.CentreOf("gameOver_pan").X, (replay + menu) / 2, 1);
         Assert.Equal("00", store.GetString("guanqia_0"));
         Assert.False(store.HasKey("guanqia_score"));
         Assert.False(store.HasKey("needSaveData_chuangguan"));
@@ -108,7 +115,7 @@ public class LevelResultTests
         Assert.Equal(0, store.GetInt("needSaveData_chuangguan"));
 
         play.Host.Click("regameButton");
-        Assert.Equal("是否重新进行本关游戏", play.TextOf("regameButtonText"));
+        Assert.Equal("是否重新进行本关游戏？", play.TextOf("regameButtonText"));
         play.Host.Click("regameYes");
         play.Keys("DWAWDS");                     // the real board, within the expected moves: 100
         Assert.Equal(100, store.GetInt("guanqia_0"));
@@ -157,7 +164,7 @@ public class LevelResultTests
 
         play.Host.Click("regameButton");
         Assert.True(Shown(play, "regamePanel"));
-        Assert.Equal("是否重新开始新手引导", play.TextOf("regameButtonText"));
+        Assert.Equal("是否重新开始新手引导？", play.TextOf("regameButtonText"));
         play.Host.Click("regameNo");
         Assert.False(Shown(play, "regamePanel"));
         play.Host.Click("regameButton");
@@ -219,7 +226,7 @@ public class LevelResultTests
         play.Host.Input.Press(Key.R);
         play.Host.Step(2);
         Assert.True(play.Host.Find("regamePanel").activeSelf);
-        Assert.Equal("是否重新开始新手引导", play.Host.Find("regameButtonText").GetComponent<Text>().text);
+        Assert.Equal("是否重新开始新手引导？", play.Host.Find("regameButtonText").GetComponent<Text>().text);
         Assert.Equal(2, play.Host.Store.GetInt("noviceGuide"));
 
         play.Host.Input.Press(Key.R);               // the second R confirms

@@ -21,7 +21,18 @@ public sealed class LevelPlay
 
     public static LevelPlay Level(int level, MemoryStore store = null) => Start(store ?? new MemoryStore(), 2, level);
 
-    public static LevelPlay Tutorial(MemoryStore store = null) => Start(store ?? new MemoryStore(), 0, 1);
+    /// <summary>The tutorial level, with its introduction read and closed.</summary>
+    public static LevelPlay Tutorial(MemoryStore store = null)
+    {
+        var play = TutorialWithIntro(store);
+        play.Host.Step();
+        play.Host.Click("introStart");
+        play.Host.Step();
+        return play;
+    }
+
+    /// <summary>The tutorial level as it opens, its introduction up.</summary>
+    public static LevelPlay TutorialWithIntro(MemoryStore store = null) => Start(store ?? new MemoryStore(), 0, 1);
 
     private static LevelPlay Start(MemoryStore store, int noviceGuide, int level)
     {

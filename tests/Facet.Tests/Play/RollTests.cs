@@ -28,7 +28,7 @@ public class RollTests
         Assert.Equal(counted, play.Steps.count);
         Assert.Equal(counted, Tocks(play));
         Assert.Equal(q - counted, ExpectedMovesShown(play));
-        Assert.Equal("当前步数： " + counted + "步", play.TextOf("moveNum"));
+        Assert.Equal("当前步数：" + counted + "步", play.TextOf("moveNum"));
         Assert.False(play.Cube.isMoving || play.Cube.bottomIng || play.Cube.xiaLuo);
     }
 
