@@ -49,11 +49,13 @@ public static class Program
         try { log = new FileLog(logPath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            stderr.WriteLine($"facet: cannot write the log file {logPath}: {e.Message}");
+            var why = e is UnauthorizedAccessException ? "no permission to write there" : e.Message;
+            stderr.WriteLine($"facet: cannot write the log file {logPath} ({why})");
             return Failed;
         }
 
         SqliteStore store = null;
+        int code = Failed;
         try
         {
             void Report(string line)
@@ -65,29 +67,49 @@ public static class Program
             try { store = SqliteStore.Open(storePath, Report); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                log.Error($"cannot open the saved game {storePath}: {e.Message}");
-                stderr.WriteLine($"facet: cannot open the saved game {storePath}: {e.Message}");
+                // the file is left as it was: locked, not writable, or not a file at all
+                var line = e is StoreUnavailableException ? e.Message : $"cannot open the saved game {storePath}: {e.Message}";
+                log.Info(line);
+                stderr.WriteLine("facet: " + line);
                 return Failed;
             }
             log.Info($"facet starts: store {storePath}, arguments: {string.Join(' ', args)}");
 
-            int code = options.Headless
+            code = options.Headless
                 ? RunHeadless(options, scene, script, store, log, stdout)
                 : RunWindow(options, scene, script, store, log, Report);
             if (code == Done && options.DumpStore) stdout.WriteLine(StoreDump.ToJson(store));
-            return code;
         }
         catch (Exception e)
         {
             log.Info($"the game failed: {e}");
             stderr.WriteLine($"facet: the game failed: {e.Message} (details in {logPath})");
-            return Failed;
+            code = Failed;
         }
         finally
         {
-            store?.Dispose();
+            if (store != null) code = CloseStore(store, code, log, stderr);
             log.Dispose();
         }
+        return code;
+    }
+
+    /// <summary>The last commit; when even that fails, the player learns what was not saved and why.</summary>
+    private static int CloseStore(SqliteStore store, int code, ILog log, TextWriter stderr)
+    {
+        store.Dispose();
+        if (store.Unsaved == 0) return code;
+        var why = store.Fault switch
+        {
+            StoreFault.DiskFull => "the disk is full",
+            StoreFault.NoPermission => "no permission to write it",
+            StoreFault.InUse => "another program holds its lock",
+            _ => "the disk reported an error",
+        };
+        var line = $"the game could not be saved to {store.FilePath} ({why}): the last {store.Unsaved} changes are lost";
+        log.Info(line);
+        stderr.WriteLine("facet: " + line);
+        return code == Done ? Failed : code;
     }
 
     /// <summary>The game's scenes by name, in order.</summary>

@@ -17,6 +17,7 @@ public static class GameSetup
         Register(engine, "mainInterface", MenuScene.Build);
         Register(engine, "main", LevelScene.Build);
         Register(engine, "noviceGuide", TutorialScene.Build);
+        NoticeBanner.Install();
     }
 
     /// <summary>A scene with the frame-rate meter (F3), whichever scene the game starts in.</summary>

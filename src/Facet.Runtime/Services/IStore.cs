@@ -10,6 +10,7 @@ public interface IStore
     float GetFloat(string key);
     string GetString(string key);
     void SetInt(string key, int value);
+    /// <summary>Stores a finite float; NaN and infinities are refused (logged) and the old value stays.</summary>
     void SetFloat(string key, float value);
     void SetString(string key, string value);
     bool HasKey(string key);
@@ -19,11 +20,35 @@ public interface IStore
     /// <summary>Every key with its value, in key order.</summary>
     IReadOnlyList<StoreEntry> Entries();
 
-    /// <summary>Makes the writes since the last commit durable together. Called at the end of every frame.</summary>
+    /// <summary>
+    /// Makes the writes since the last successful commit durable together. Called at the end of every frame;
+    /// never throws: when the writes cannot be made durable they are kept, <see cref="Fault"/> says why, and the
+    /// next commit tries them again.
+    /// </summary>
     void Commit();
+
+    /// <summary>Why the last commit failed, or <see cref="StoreFault.None"/> when everything written is saved.</summary>
+    StoreFault Fault { get; }
+
+    /// <summary>Where a damaged saved game was moved to when the store was opened, or null.</summary>
+    string MovedAside { get; }
 }
 
 public enum StoreType { Int = 1, Float = 2, String = 3 }
+
+/// <summary>Why the store cannot save for now.</summary>
+public enum StoreFault
+{
+    None,
+    /// <summary>The disk or the file system is full.</summary>
+    DiskFull,
+    /// <summary>The file or its folder may not be written (permissions, a read-only file system).</summary>
+    NoPermission,
+    /// <summary>Another program holds the file's write lock.</summary>
+    InUse,
+    /// <summary>Any other failure of the disk or the file.</summary>
+    Failed,
+}
 
 /// <summary>One stored key; <see cref="Value"/> is an int, a float or a string as <see cref="Type"/> says.</summary>
 public readonly record struct StoreEntry(string Key, StoreType Type, object Value);

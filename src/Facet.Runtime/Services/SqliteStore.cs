@@ -1,29 +1,60 @@
+using System.Diagnostics;
+using System.Text;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Facet.Runtime;
 
 /// <summary>
 /// The store on disk, in one SQLite file. Reads come from memory; the writes of a frame are committed
 /// together in one transaction when the frame ends, so a crash loses at most the frame in progress and
-/// never leaves a half-written store. A file that cannot be opened or is damaged is moved aside (never
-/// deleted) and the game starts with an empty store.
+/// never leaves a half-written store. A commit that fails (full disk, no permission, another program's
+/// lock) keeps its writes and is tried again at the next frame; <see cref="Fault"/> says why meanwhile.
+/// The write-ahead log is folded back into the file on a background connection and at closing, never
+/// inside a frame. A file that is damaged is moved aside (never deleted) and the game starts with an empty
+/// store; a file that is only locked, may not be written or is a folder is left as it is, and opening
+/// fails with a <see cref="StoreUnavailableException"/> that says which.
 /// </summary>
 public sealed class SqliteStore : MemoryStore, IDisposable
 {
-    private readonly SqliteConnection connection;
-    private readonly List<(string key, StoreEntry? entry)> pending = new();  // null entry: delete
-    private bool clearPending;
+    /// <summary>How long opening waits for another holder of the file before it reports the file as in use.</summary>
+    public static readonly TimeSpan DefaultLockWait = TimeSpan.FromSeconds(2);
 
-    private SqliteStore(SqliteConnection connection, string path)
+    private const int CommitsPerCheckpoint = 60;
+    // another connection may hold a lock for a moment (the checkpoint); only a lock that lasts is a fault
+    private const int BusyFramesBeforeFault = 30;
+    private const int MaxBadRowLines = 10;
+
+    private readonly SqliteConnection connection;
+    private readonly sqlite3 db;
+    private sqlite3_stmt put, del;
+    private FileStream instanceLock;
+    private Checkpointer checkpointer;
+    private readonly Dictionary<string, StoreEntry?> pending = new(StringComparer.Ordinal);  // null entry: delete
+    private bool clearPending;
+    private int commitsSinceCheckpoint, failedCommits;
+    private StoreFault fault;
+    private string movedAside;
+    private bool disposed;
+
+    private SqliteStore(SqliteConnection connection, string path, Action<string> report) : base(report)
     {
         this.connection = connection;
+        db = connection.Handle;
         FilePath = path;
     }
 
     public string FilePath { get; }
 
-    /// <summary>The file the moved-aside damaged store went to, when that happened on opening.</summary>
-    public string MovedAside { get; private set; }
+    /// <summary>The store's own connection, for tests that make it fail the way a disk does.</summary>
+    internal SqliteConnection Connection => connection;
+
+    public override string MovedAside => movedAside;
+
+    public override StoreFault Fault => fault;
+
+    /// <summary>Writes (and a pending clear) not yet made durable; after closing, those that were lost.</summary>
+    public int Unsaved => pending.Count + (clearPending ? 1 : 0);
 
     /// <summary>The default place: $XDG_DATA_HOME/facet/store.db, else ~/.local/share/facet/store.db.</summary>
     public static string DefaultPath()
@@ -34,39 +65,121 @@ public sealed class SqliteStore : MemoryStore, IDisposable
         return Path.Combine(data, "facet", "store.db");
     }
 
-    /// <summary>Opens (or creates) the store at <paramref name="path"/>; <paramref name="report"/> gets one line if the file had to be moved aside.</summary>
-    public static SqliteStore Open(string path, Action<string> report = null)
+    /// <summary>
+    /// Opens (or creates) the store at <paramref name="path"/>. <paramref name="report"/> gets one line for
+    /// each thing worth knowing: the file moved aside, rows that could not be read, commits that fail and
+    /// succeed again. Throws <see cref="StoreUnavailableException"/>, with the file untouched, when the game
+    /// already runs on it, it is locked longer than <paramref name="lockWait"/>, it may not be written, or it
+    /// is a folder.
+    /// </summary>
+    public static SqliteStore Open(string path, Action<string> report = null, TimeSpan? lockWait = null)
     {
+        report ??= _ => { };
         path = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var wait = lockWait ?? DefaultLockWait;
+        if (Directory.Exists(path))
+            throw new StoreUnavailableException(StoreFault.Failed,
+                $"the saved game {path} is a folder, not a file: move the folder away or choose another file with --store");
+        var folder = Path.GetDirectoryName(path)!;
+        try { Directory.CreateDirectory(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StoreUnavailableException(StoreFault.NoPermission, $"the data folder {folder} cannot be made ({Why(e)})", e);
+        }
+
+        var held = TakeInstanceLock(path, folder, wait);
         try
         {
-            return OpenChecked(path);
-        }
-        catch (Exception e) when (e is SqliteException or InvalidDataException)
-        {
-            SqliteConnection.ClearAllPools();
-            var aside = $"{path}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}";
-            for (int n = 1; File.Exists(aside); n++) aside = $"{path}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}-{n}";
-            File.Move(path, aside);
-            foreach (var extra in new[] { "-wal", "-shm", "-journal" })
-                if (File.Exists(path + extra)) File.Move(path + extra, aside + extra);
-            report?.Invoke($"The saved game at {path} could not be read ({e.Message.Trim()}); it was moved to {aside} and the game starts with an empty store.");
-            var store = OpenChecked(path);
-            store.MovedAside = aside;
+            EnsureWritable(path);
+            SqliteStore store;
+            try { store = OpenChecked(path, report, wait); }
+            catch (Exception e) when (IsDamage(e))
+            {
+                var aside = MoveAside(path, e);
+                report($"The saved game at {path} could not be read ({e.Message.Trim()}); it was moved to {aside} and the game starts with an empty store.");
+                store = OpenChecked(path, report, wait);
+                store.movedAside = aside;
+            }
+            store.instanceLock = held;
+            store.checkpointer = new Checkpointer(path);
             return store;
+        }
+        catch (SqliteException e)
+        {
+            held.Dispose();
+            throw Unavailable(path, e);
+        }
+        catch
+        {
+            held.Dispose();
+            throw;
         }
     }
 
-    private static SqliteStore OpenChecked(string path)
+    // ---- opening ---------------------------------------------------------------------------
+
+    /// <summary>
+    /// One game per saved game: a second game on the same file would overwrite the first one's progress
+    /// with its own, key by key. The lock is the operating system's, so a killed game leaves none behind.
+    /// </summary>
+    private static FileStream TakeInstanceLock(string path, string folder, TimeSpan wait)
     {
-        var cs = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString();
+        var lockPath = path + ".lock";
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            try { return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
+            catch (UnauthorizedAccessException e) { throw NotWritable(folder, e); }
+            catch (IOException e) when (e.HResult == 11)   // EWOULDBLOCK: another process holds it
+            {
+                if (clock.Elapsed >= wait)
+                    throw new StoreUnavailableException(StoreFault.InUse,
+                        $"the saved game {path} is in use: the game is already running, or another program holds {lockPath}", e);
+                Thread.Sleep(50);
+            }
+            catch (IOException e) { throw NotWritable(folder, e); }
+        }
+    }
+
+    private static StoreUnavailableException NotWritable(string folder, Exception e) =>
+        new(StoreFault.NoPermission, $"the data folder {folder} cannot be written ({Why(e)}): the game could not save there; free it or choose another file with --store", e);
+
+    /// <summary>Without this SQLite would open a file it may not write read-only, and the first save would fail.</summary>
+    private static void EnsureWritable(string path)
+    {
+        // before SQLite opens the file: closing a second handle of ours later would drop SQLite's locks
+        foreach (var file in new[] { path, path + "-wal", path + "-shm" })
+        {
+            if (!File.Exists(file)) continue;
+            try { using var _ = new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new StoreUnavailableException(StoreFault.NoPermission, $"the saved game {file} may not be written ({Why(e)}); nothing was changed", e);
+            }
+        }
+    }
+
+    private static string Why(Exception e) => e switch
+    {
+        UnauthorizedAccessException => "no permission",
+        DirectoryNotFoundException or FileNotFoundException => "part of the path is missing or is a file",
+        _ => e.Message.Trim().TrimEnd('.'),
+    };
+
+    private static SqliteStore OpenChecked(string path, Action<string> report, TimeSpan wait)
+    {
+        var cs = new SqliteConnectionStringBuilder
+        {
+            DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false,
+            DefaultTimeout = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds)),
+        }.ToString();
         var conn = new SqliteConnection(cs);
         try
         {
             conn.Open();
             Exec(conn, "PRAGMA journal_mode=WAL;");
             Exec(conn, "PRAGMA synchronous=NORMAL;");
+            Exec(conn, "PRAGMA wal_autocheckpoint=0;");   // checkpoints run off the frame loop (see Checkpointer)
             using (var check = conn.CreateCommand())
             {
                 check.CommandText = "PRAGMA quick_check;";
@@ -74,8 +187,9 @@ public sealed class SqliteStore : MemoryStore, IDisposable
                 if (result != "ok") throw new InvalidDataException("integrity check: " + result);
             }
             Exec(conn, "CREATE TABLE IF NOT EXISTS kv (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value ANY) STRICT;");
-            var store = new SqliteStore(conn, path);
+            var store = new SqliteStore(conn, path, report);
             store.LoadAll();
+            store.Prepare();
             return store;
         }
         catch
@@ -85,6 +199,55 @@ public sealed class SqliteStore : MemoryStore, IDisposable
         }
     }
 
+    private static bool IsDamage(Exception e) => e switch
+    {
+        InvalidDataException => true,
+        SqliteException s => (s.SqliteErrorCode & 0xFF) is raw.SQLITE_CORRUPT or raw.SQLITE_NOTADB or raw.SQLITE_ERROR
+            or raw.SQLITE_SCHEMA or raw.SQLITE_MISMATCH or raw.SQLITE_FORMAT or raw.SQLITE_CONSTRAINT,
+        _ => false,
+    };
+
+    private static StoreUnavailableException Unavailable(string path, SqliteException e)
+    {
+        var kind = Classify(e.SqliteErrorCode);
+        // a full disk at opening shows as an I/O error of the shared-memory or log file
+        if (kind == StoreFault.Failed && (e.SqliteErrorCode & 0xFF) == raw.SQLITE_IOERR && FreeBytes(path) < 256 * 1024) kind = StoreFault.DiskFull;
+        var text = kind switch
+        {
+            StoreFault.InUse => $"the saved game {path} is in use: another program holds its lock",
+            StoreFault.DiskFull => $"the saved game {path} cannot be opened: the disk is full",
+            StoreFault.NoPermission => $"the saved game {path} may not be written (no permission)",
+            _ => $"the saved game {path} cannot be read ({e.Message.Trim()})",
+        };
+        return new StoreUnavailableException(kind, text + "; nothing was changed", e);
+    }
+
+    private static long FreeBytes(string path)
+    {
+        try { return new DriveInfo(Path.GetDirectoryName(path)!).AvailableFreeSpace; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return long.MaxValue; }
+    }
+
+    private static string MoveAside(string path, Exception cause)
+    {
+        SqliteConnection.ClearAllPools();
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss");
+        var aside = $"{path}.damaged-{stamp}";
+        for (int n = 1; File.Exists(aside); n++) aside = $"{path}.damaged-{stamp}-{n}";
+        try
+        {
+            File.Move(path, aside);
+            foreach (var extra in new[] { "-wal", "-shm", "-journal" })
+                if (File.Exists(path + extra)) File.Move(path + extra, aside + extra);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StoreUnavailableException(StoreFault.Failed,
+                $"the saved game {path} is damaged ({cause.Message.Trim()}) and could not be moved aside ({Why(e)})", e);
+        }
+        return aside;
+    }
+
     private static void Exec(SqliteConnection c, string sql)
     {
         using var cmd = c.CreateCommand();
@@ -92,37 +255,87 @@ public sealed class SqliteStore : MemoryStore, IDisposable
         cmd.ExecuteNonQuery();
     }
 
+    /// <summary>
+    /// Reads every row into memory. A row that cannot be read as the type it claims (a NULL, an int beyond
+    /// 32 bits, a text under a number type, an unknown type code) reads as absent and is reported once; the
+    /// row stays in the file until the game writes or clears that key, and the rest of the store is kept.
+    /// </summary>
     private void LoadAll()
     {
         using var cmd = connection.CreateCommand();
         cmd.CommandText = "SELECT key, type, value FROM kv;";
         using var r = cmd.ExecuteReader();
+        int bad = 0;
         while (r.Read())
         {
-            var key = r.GetString(0);
-            var type = (StoreType)r.GetInt32(1);
-            object value = type switch
+            var key = r.GetValue(0) as string;
+            var code = r.GetValue(1) is long c ? c : -1;
+            var stored = r.GetValue(2);
+            object value = code switch
             {
-                StoreType.Int => (object)r.GetInt32(2),
-                StoreType.Float => (float)r.GetDouble(2),
-                StoreType.String => r.GetString(2),
-                _ => throw new InvalidDataException($"key {key} has unknown type {(int)type}"),
+                (long)StoreType.Int => stored is long n && n >= int.MinValue && n <= int.MaxValue ? (int)n : null,
+                (long)StoreType.Float => stored switch
+                {
+                    double d when double.IsFinite(d) && Math.Abs(d) <= float.MaxValue => (float)d,
+                    long n => (float)n,
+                    _ => null,
+                },
+                (long)StoreType.String => stored as string,
+                _ => null,
             };
-            values[key] = new StoreEntry(key, type, value);
+            if (key != null && value != null)
+            {
+                values[key] = new StoreEntry(key, (StoreType)code, value);
+                continue;
+            }
+            if (++bad <= MaxBadRowLines)
+                Report($"the saved game's row \"{key}\" (type {r.GetValue(1)}, value {Describe(stored)}) cannot be read; it counts as absent");
         }
+        if (bad > MaxBadRowLines) Report($"{bad - MaxBadRowLines} more rows of the saved game cannot be read; they count as absent");
     }
+
+    private static string Describe(object value) => value switch
+    {
+        DBNull => "NULL",
+        string s => "\"" + (s.Length > 40 ? s[..40] + "…" : s) + "\"",
+        byte[] b => $"{b.Length} bytes",
+        _ => Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture),
+    };
+
+    private void Prepare()
+    {
+        Check(raw.sqlite3_prepare_v2(db,
+            "INSERT INTO kv(key, type, value) VALUES (?1, ?2, ?3) ON CONFLICT(key) DO UPDATE SET type = excluded.type, value = excluded.value;", out put));
+        Check(raw.sqlite3_prepare_v2(db, "DELETE FROM kv WHERE key = ?1;", out del));
+        // a frame never waits for a lock: a busy commit is simply tried again at the next frame
+        Check(raw.sqlite3_busy_timeout(db, 0));
+    }
+
+    private void Check(int rc)
+    {
+        if (rc != raw.SQLITE_OK) throw new SqliteException(raw.sqlite3_errmsg(db).utf8_to_string(), rc);
+    }
+
+    // ---- writing ---------------------------------------------------------------------------
 
     protected override void Put(StoreEntry e)
     {
+        // a value written again unchanged costs nothing at the commit (whole arrays are rewritten often)
+        if (values.TryGetValue(e.Key, out var old) && SameValue(old, e)) return;
         base.Put(e);
-        pending.Add((e.Key, e));
+        pending[e.Key] = e;
     }
+
+    private static bool SameValue(StoreEntry a, StoreEntry b) =>
+        a.Type == b.Type && (a.Type == StoreType.Float
+            ? BitConverter.SingleToInt32Bits((float)a.Value) == BitConverter.SingleToInt32Bits((float)b.Value)
+            : a.Value.Equals(b.Value));
 
     public override void DeleteKey(string key)
     {
         if (key == null || !values.ContainsKey(key)) return;
         base.DeleteKey(key);
-        pending.Add((key, null));
+        pending[key] = null;
     }
 
     public override void DeleteAll()
@@ -134,49 +347,171 @@ public sealed class SqliteStore : MemoryStore, IDisposable
 
     public override void Commit()
     {
-        if (pending.Count == 0 && !clearPending) return;
-        using var tx = connection.BeginTransaction();
-        if (clearPending)
+        if (disposed || (pending.Count == 0 && !clearPending)) return;
+        int rc = WritePending(out var error);
+        if (rc == raw.SQLITE_OK)
         {
-            using var clear = connection.CreateCommand();
-            clear.Transaction = tx;
-            clear.CommandText = "DELETE FROM kv;";
-            clear.ExecuteNonQuery();
-        }
-        using var put = connection.CreateCommand();
-        put.Transaction = tx;
-        put.CommandText = "INSERT INTO kv(key, type, value) VALUES ($k, $t, $v) ON CONFLICT(key) DO UPDATE SET type = excluded.type, value = excluded.value;";
-        var pk = put.Parameters.Add("$k", SqliteType.Text);
-        var pt = put.Parameters.Add("$t", SqliteType.Integer);
-        var pv = put.Parameters.Add("$v", SqliteType.Blob);
-        using var del = connection.CreateCommand();
-        del.Transaction = tx;
-        del.CommandText = "DELETE FROM kv WHERE key = $k;";
-        var dk = del.Parameters.Add("$k", SqliteType.Text);
-        foreach (var (key, entry) in pending)
-        {
-            if (entry is StoreEntry e)
+            pending.Clear();
+            clearPending = false;
+            failedCommits = 0;
+            if (fault != StoreFault.None) Report($"the saved game {FilePath} is written again; nothing was lost");
+            fault = StoreFault.None;
+            if (++commitsSinceCheckpoint >= CommitsPerCheckpoint)
             {
-                pk.Value = key;
-                pt.Value = (int)e.Type;
-                pv.SqliteType = e.Type switch { StoreType.Int => SqliteType.Integer, StoreType.Float => SqliteType.Real, _ => SqliteType.Text };
-                pv.Value = e.Type == StoreType.Float ? (double)(float)e.Value : e.Value;
-                put.ExecuteNonQuery();
+                commitsSinceCheckpoint = 0;
+                checkpointer?.Request();
             }
-            else
-            {
-                dk.Value = key;
-                del.ExecuteNonQuery();
-            }
+            return;
         }
-        tx.Commit();
-        pending.Clear();
-        clearPending = false;
+        var now = Classify(rc);
+        failedCommits++;
+        if (now == StoreFault.InUse && failedCommits < BusyFramesBeforeFault) return;
+        if (now != fault)
+            Report($"the saved game {FilePath} cannot be written ({Describe(now)}: {error}); the game keeps its {Unsaved} unsaved changes and tries again every frame");
+        fault = now;
     }
 
+    /// <summary>One transaction with every pending write; on failure it is rolled back whole and the writes stay pending.</summary>
+    private int WritePending(out string error)
+    {
+        error = null;
+        int rc = raw.sqlite3_exec(db, "BEGIN IMMEDIATE;");
+        if (rc == raw.SQLITE_OK && clearPending) rc = raw.sqlite3_exec(db, "DELETE FROM kv;");
+        if (rc == raw.SQLITE_OK)
+            foreach (var (key, entry) in pending)
+            {
+                rc = entry is StoreEntry e ? Upsert(e) : Remove(key);
+                if (rc != raw.SQLITE_OK) break;
+            }
+        if (rc == raw.SQLITE_OK) rc = raw.sqlite3_exec(db, "COMMIT;");
+        if (rc != raw.SQLITE_OK)
+        {
+            error = raw.sqlite3_errmsg(db).utf8_to_string();
+            if (raw.sqlite3_get_autocommit(db) == 0) raw.sqlite3_exec(db, "ROLLBACK;");
+        }
+        return rc;
+    }
+
+    private int Upsert(StoreEntry e)
+    {
+        raw.sqlite3_bind_text(put, 1, e.Key);
+        raw.sqlite3_bind_int(put, 2, (int)e.Type);
+        switch (e.Type)
+        {
+            case StoreType.Int: raw.sqlite3_bind_int(put, 3, (int)e.Value); break;
+            case StoreType.Float: raw.sqlite3_bind_double(put, 3, (float)e.Value); break;
+            default: raw.sqlite3_bind_text(put, 3, (string)e.Value); break;
+        }
+        return Step(put);
+    }
+
+    private int Remove(string key)
+    {
+        raw.sqlite3_bind_text(del, 1, key);
+        return Step(del);
+    }
+
+    private static int Step(sqlite3_stmt stmt)
+    {
+        int rc = raw.sqlite3_step(stmt);
+        raw.sqlite3_reset(stmt);
+        return rc == raw.SQLITE_DONE ? raw.SQLITE_OK : rc;
+    }
+
+    private static StoreFault Classify(int rc) => (rc & 0xFF) switch
+    {
+        raw.SQLITE_BUSY or raw.SQLITE_LOCKED => StoreFault.InUse,
+        raw.SQLITE_FULL => StoreFault.DiskFull,
+        raw.SQLITE_READONLY or raw.SQLITE_PERM or raw.SQLITE_CANTOPEN or raw.SQLITE_AUTH => StoreFault.NoPermission,
+        _ => StoreFault.Failed,
+    };
+
+    private static string Describe(StoreFault f) => f switch
+    {
+        StoreFault.DiskFull => "the disk is full",
+        StoreFault.NoPermission => "no permission to write",
+        StoreFault.InUse => "another program holds the file's lock",
+        _ => "the disk reports an error",
+    };
+
+    /// <summary>
+    /// Commits what is pending and closes the file. Never throws: when the last commit fails, <see cref="Unsaved"/>
+    /// tells how many changes were lost and <see cref="Fault"/> why.
+    /// </summary>
     public void Dispose()
     {
-        try { Commit(); }
-        finally { connection.Dispose(); }
+        if (disposed) return;
+        Commit();
+        disposed = true;
+        checkpointer?.Dispose();
+        if (Unsaved == 0)
+            try { Exec(connection, "PRAGMA wal_checkpoint(TRUNCATE);"); }   // at closing: the frame loop is over
+            catch (SqliteException) { }
+        put?.Dispose();
+        del?.Dispose();
+        connection.Dispose();
+        instanceLock?.Dispose();
+    }
+
+    /// <summary>
+    /// Folds the write-ahead log back into the file on a connection of its own, on a thread of its own, when
+    /// asked after a number of commits. A passive checkpoint never blocks the game's writes, so the fsyncs it
+    /// does never land in a frame.
+    /// </summary>
+    private sealed class Checkpointer : IDisposable
+    {
+        private readonly string path;
+        private readonly SemaphoreSlim signal = new(0);
+        private readonly Thread thread;
+        private volatile bool stopping;
+
+        public Checkpointer(string path)
+        {
+            this.path = path;
+            thread = new Thread(Run) { IsBackground = true, Name = "store checkpoint" };
+            thread.Start();
+        }
+
+        public void Request()
+        {
+            if (signal.CurrentCount == 0) signal.Release();
+        }
+
+        private void Run()
+        {
+            SqliteConnection c = null;
+            try
+            {
+                while (true)
+                {
+                    signal.Wait();
+                    if (stopping) return;
+                    try
+                    {
+                        if (c == null)
+                        {
+                            c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWrite, Pooling = false }.ToString());
+                            c.Open();
+                        }
+                        Exec(c, "PRAGMA wal_checkpoint(PASSIVE);");
+                    }
+                    catch (SqliteException)
+                    {
+                        // a failing disk: the game's own commits report it; the next request tries again
+                        c?.Dispose();
+                        c = null;
+                    }
+                }
+            }
+            finally { c?.Dispose(); }
+        }
+
+        public void Dispose()
+        {
+            stopping = true;
+            signal.Release();
+            thread.Join();
+            signal.Dispose();
+        }
     }
 }

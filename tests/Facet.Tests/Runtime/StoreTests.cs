@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Facet.Game;
 using Facet.Runtime;
 
 namespace Facet.Tests.Runtime;
@@ -106,11 +107,315 @@ public sealed class StoreTests : IDisposable
         s.Commit();
     }
 
-    private static Process Probe(string mode, string path, bool redirect = false)
+    // ---- rows that cannot be read --------------------------------------------------------
+
+    public static TheoryData<string, string> BadRows => new()
+    {
+        { "1", "NULL" },             // an int without a value
+        { "1", "4294967296" },       // an int beyond 32 bits
+        { "1", "'12'" },             // text under the int type
+        { "1", "2.5" },
+        { "2", "NULL" },
+        { "2", "9e999" },            // an infinite float
+        { "2", "'x'" },
+        { "3", "NULL" },
+        { "3", "x'00ff'" },          // bytes under the string type
+        { "7", "1" },                // a type code the game does not know
+        { "4294967297", "1" },       // a type code beyond 32 bits
+    };
+
+    [Theory, MemberData(nameof(BadRows))]
+    public void A_row_that_cannot_be_read_counts_as_absent_and_the_rest_of_the_store_stays(string type, string value)
+    {
+        var path = PathOf("rows.db");
+        using (var s = SqliteStore.Open(path))
+        {
+            s.SetInt("good", 7);
+            s.SetString("bad", "old");
+            s.Commit();
+        }
+        Sql(path, $"UPDATE kv SET type = {type}, value = {value} WHERE key = 'bad';");
+        var lines = new List<string>();
+        using (var s = SqliteStore.Open(path, lines.Add))
+        {
+            Assert.Null(s.MovedAside);
+            Assert.Equal(7, s.GetInt("good"));
+            Assert.False(s.HasKey("bad"));
+            Assert.Equal((0, 0f, ""), (s.GetInt("bad"), s.GetFloat("bad"), s.GetString("bad")));
+            Assert.Contains("\"bad\"", Assert.Single(lines));
+            s.SetInt("bad", 3);   // the game writing the key again mends the row
+        }
+        using var again = SqliteStore.Open(path);
+        Assert.Equal(3, again.GetInt("bad"));
+    }
+
+    public static TheoryData<string, float> NonFinite => new()
+    {
+        { "memory", float.NaN }, { "memory", float.PositiveInfinity }, { "sqlite", float.NaN }, { "sqlite", float.NegativeInfinity },
+    };
+
+    [Theory, MemberData(nameof(NonFinite))]
+    public void A_float_that_is_not_a_number_is_refused_and_the_old_value_stays(string kind, float bad)
+    {
+        var lines = new List<string>();
+        var path = PathOf("nan.db");
+        IStore s = kind == "memory" ? new MemoryStore(lines.Add) : SqliteStore.Open(path, lines.Add);
+        s.SetFloat("playerPosX", 2.5f);
+        s.Commit();
+        s.SetFloat("playerPosX", bad);
+        s.SetFloat("playerPosX", bad);
+        s.SetInt("after", 1);
+        s.Commit();
+        Assert.Equal(2.5f, s.GetFloat("playerPosX"));
+        Assert.Contains("playerPosX", Assert.Single(lines));
+        Assert.Equal(StoreFault.None, s.Fault);
+        if (s is not SqliteStore sqlite) return;
+        sqlite.Dispose();
+        using var again = SqliteStore.Open(path);
+        Assert.Equal((2.5f, 1), (again.GetFloat("playerPosX"), again.GetInt("after")));
+    }
+
+    // ---- commits that fail -------------------------------------------------------------
+
+    /// <summary>Makes the store's file fail the way a full disk, a read-only file or another program's lock does; disposing ends the fault.</summary>
+    private static IDisposable Fail(SqliteStore s, string fault)
+    {
+        switch (fault)
+        {
+            case "full":
+                Sql(s.Connection, "PRAGMA max_page_count = " + Scalar(s.Connection, "PRAGMA page_count;") + ";");
+                return new Undo(() => Sql(s.Connection, "PRAGMA max_page_count = 1073741823;"));
+            case "read-only":
+                Sql(s.Connection, "PRAGMA query_only = 1;");
+                return new Undo(() => Sql(s.Connection, "PRAGMA query_only = 0;"));
+            default:
+                var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={s.FilePath};Pooling=False");
+                other.Open();
+                Sql(other, "BEGIN IMMEDIATE;");
+                return new Undo(other.Dispose);
+        }
+    }
+
+    public static TheoryData<string, StoreFault> Faults => new()
+    {
+        { "full", StoreFault.DiskFull }, { "read-only", StoreFault.NoPermission }, { "locked", StoreFault.InUse },
+    };
+
+    [Theory, MemberData(nameof(Faults))]
+    public void A_commit_that_fails_keeps_every_write_and_the_next_commit_after_the_cause_saves_them_all(string fault, StoreFault expected)
+    {
+        var path = PathOf("fault.db");
+        var lines = new List<string>();
+        var s = SqliteStore.Open(path, lines.Add);
+        s.SetInt("gone", 1);
+        s.Commit();
+        var cause = Fail(s, fault);
+        var text = new string('文', 5000);   // enough to need new pages
+        for (int frame = 0; frame < 40; frame++)
+        {
+            s.SetString("k" + frame, text);
+            s.SetInt("frame", frame);
+            s.Commit();
+        }
+        s.DeleteKey("gone");
+        s.Commit();
+        Assert.Equal(expected, s.Fault);
+        Assert.Equal(42, s.Unsaved);
+        Assert.Single(lines, l => l.Contains("cannot be written"));   // said once, not every frame
+        Assert.Equal(39, s.GetInt("frame"));                           // the game goes on with its values
+
+        cause.Dispose();
+        s.Commit();
+        Assert.Equal((StoreFault.None, 0), (s.Fault, s.Unsaved));
+        Assert.Single(lines, l => l.Contains("written again"));
+        s.Dispose();
+        using var again = SqliteStore.Open(path);
+        Assert.Equal(39, again.GetInt("frame"));
+        Assert.Equal(40, again.Entries().Count(e => e.Key.StartsWith('k')));
+        Assert.False(again.HasKey("gone"));
+    }
+
+    [Fact]
+    public void Closing_while_saves_fail_does_not_throw_and_says_how_much_was_lost()
+    {
+        var path = PathOf("close.db");
+        var s = SqliteStore.Open(path);
+        s.SetInt("kept", 1);
+        s.Commit();
+        Fail(s, "read-only");
+        s.DeleteAll();
+        s.SetInt("lost", 2);
+        s.Dispose();
+        Assert.Equal((StoreFault.NoPermission, 2), (s.Fault, s.Unsaved));
+        using var again = SqliteStore.Open(path);
+        Assert.Equal(new[] { "kept" }, again.Entries().Select(e => e.Key));   // never half a frame
+    }
+
+    // ---- files that cannot be opened -----------------------------------------------------
+
+    [Fact]
+    public void A_store_another_game_holds_is_reported_as_in_use_and_left_untouched()
+    {
+        var path = PathOf("held.db");
+        using (var s = SqliteStore.Open(path)) { s.SetInt("progress", 5); }
+        var before = File.ReadAllBytes(path);
+        var holder = Probe("hold", path, redirect: true, stdin: true);
+        try
+        {
+            Assert.Equal("ready", holder.StandardOutput.ReadLine());
+            var e = Assert.Throws<StoreUnavailableException>(() => SqliteStore.Open(path, lockWait: TimeSpan.FromMilliseconds(300)));
+            Assert.Equal(StoreFault.InUse, e.Reason);
+            Assert.Contains("already running", e.Message);
+        }
+        finally
+        {
+            holder.StandardInput.Close();
+            holder.WaitForExit();
+        }
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.Empty(Directory.GetFiles(dir, "held.db.damaged*"));
+        using var s2 = SqliteStore.Open(path);   // free again once the other game ended
+        Assert.Equal(5, s2.GetInt("progress"));
+    }
+
+    [Fact]
+    public void A_store_another_program_locks_is_in_use_at_start_and_only_delays_saving_during_play()
+    {
+        // before the game made it a write-ahead-log file, another program's lock blocks reading too
+        var fresh = PathOf("fresh.db");
+        Sql(fresh, "CREATE TABLE kv (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value ANY) STRICT; INSERT INTO kv VALUES ('progress', 1, 5);");
+        using (Locked(fresh))
+        {
+            var e = Assert.Throws<StoreUnavailableException>(() => SqliteStore.Open(fresh, lockWait: TimeSpan.FromMilliseconds(300)));
+            Assert.Equal(StoreFault.InUse, e.Reason);
+        }
+        Assert.Empty(Directory.GetFiles(dir, "fresh.db.damaged*"));
+        using var s = SqliteStore.Open(fresh);
+        Assert.Equal(5, s.GetInt("progress"));
+        // during play the lock only makes saves wait
+        using (Locked(fresh))
+        {
+            for (int frame = 0; frame < 40; frame++)
+            {
+                s.SetInt("progress", 6 + frame);
+                s.Commit();
+            }
+            Assert.Equal(StoreFault.InUse, s.Fault);
+        }
+        s.Commit();
+        Assert.Equal(StoreFault.None, s.Fault);
+    }
+
+    [Fact]
+    public void A_folder_in_the_place_of_the_store_is_reported_as_a_folder()
+    {
+        var path = PathOf("store.db");
+        Directory.CreateDirectory(path);
+        var e = Assert.Throws<StoreUnavailableException>(() => SqliteStore.Open(path));
+        Assert.Contains("is a folder", e.Message);
+        Assert.True(Directory.Exists(path));
+    }
+
+    [Fact]
+    public void Closing_folds_the_write_ahead_log_back_into_the_file()
+    {
+        var path = PathOf("wal.db");
+        using (var s = SqliteStore.Open(path))
+            for (int frame = 0; frame < 300; frame++)
+            {
+                for (int i = 0; i < 50; i++) s.SetInt("k" + i, frame);
+                s.Commit();
+            }
+        Assert.True(!File.Exists(path + "-wal") || new FileInfo(path + "-wal").Length == 0);
+        using var again = SqliteStore.Open(path);
+        Assert.Equal(299, again.GetInt("k49"));
+    }
+
+    // ---- what the player sees ---------------------------------------------------------------
+
+    private static string Notice(HeadlessHost host) =>
+        host.Find("notices").GetComponent<Facet.Game.Scenes.NoticeBanner>().Current;
+
+    [Fact]
+    public void A_damaged_store_moved_aside_is_named_on_the_first_screen()
+    {
+        var path = PathOf("store.db");
+        File.WriteAllBytes(path, new byte[4096]);   // zeros: no saved game
+        using var s = SqliteStore.Open(path);
+        var host = new HeadlessHost(store: s, seed: 1);
+        host.Load("mainInterface");
+        host.Step();
+        Assert.Contains("存档已损坏", Notice(host));
+        Assert.Contains(s.MovedAside, Notice(host));
+        host.Step(13 * 60);
+        Assert.Null(Notice(host));
+    }
+
+    [Fact]
+    public void A_save_that_fails_is_told_once_in_the_window_and_so_is_its_end()
+    {
+        var s = SqliteStore.Open(PathOf("notice.db"));
+        var host = new HeadlessHost(store: s, seed: 1);
+        host.Load("mainInterface");
+        host.Step();
+        Assert.Null(Notice(host));
+        var cause = Fail(s, "full");
+        var text = new string('x', 9000);
+        for (int frame = 0; frame < 600; frame++)
+        {
+            host.Store.SetString("k" + frame, text);
+            host.Step();
+            if (frame == 1) Assert.Equal(Facet.Game.Frontend.SaveNotices.FaultText(StoreFault.DiskFull), Notice(host));
+        }
+        Assert.Null(Notice(host));   // shown for a while, not again and again
+        Assert.Contains("磁盘已满", Facet.Game.Frontend.SaveNotices.FaultText(StoreFault.DiskFull));
+        cause.Dispose();
+        host.Step(2);
+        Assert.Contains("又能保存", Notice(host));
+        s.Dispose();
+        using var again = SqliteStore.Open(PathOf("notice.db"));
+        Assert.Equal(text, again.GetString("k599"));
+    }
+
+    private sealed class Undo(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
+
+    /// <summary>Another program's exclusive lock on the file, held until disposed.</summary>
+    private IDisposable Locked(string path)
+    {
+        var p = Probe("lock", path, redirect: true, stdin: true);
+        Assert.Equal("ready", p.StandardOutput.ReadLine());
+        return new Undo(() => { p.StandardInput.Close(); p.WaitForExit(); });
+    }
+
+    private static void Sql(string path, string sql)
+    {
+        using var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False");
+        c.Open();
+        Sql(c, sql);
+    }
+
+    private static void Sql(Microsoft.Data.Sqlite.SqliteConnection c, string sql)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    private static object Scalar(Microsoft.Data.Sqlite.SqliteConnection c, string sql)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        return cmd.ExecuteScalar();
+    }
+
+    private static Process Probe(string mode, string path, bool redirect = false, bool stdin = false)
     {
         var dll = System.IO.Path.Combine(AppContext.BaseDirectory, "Facet.StoreProbe.dll");
         Assert.True(File.Exists(dll), "the store probe was not built next to the tests: " + dll);
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = redirect, UseShellExecute = false };
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = redirect, RedirectStandardInput = stdin, UseShellExecute = false };
         psi.ArgumentList.Add("exec");
         psi.ArgumentList.Add(dll);
         psi.ArgumentList.Add(mode);
