@@ -83,8 +83,8 @@ public class Interface_main : Component
         Application.targetFrameRate = 60;
         SavedState.MenuStartUpkeep();
         for (int n = 0; n < 3; n++) archivingArr[n] = Store.GetString(SavedState.MenuSlot(n)) == "true";
-        Text.Set(maxScoreText, "最高分：" + Store.GetInt("guanqia_score"));
-        if (Store.GetString("guanqia_12") == "00") button_chuangguan?.SetActive(false);
+        Text.Set(maxScoreText, "最高分：" + SavedState.Shown("guanqia_score", SavedState.MaxLevelTotal));
+        if (!SavedState.LevelPassed(12)) button_chuangguan?.SetActive(false);
 
         int next = NextLevel();
         Text.Set(continueLabel, next == 0 ? "全部通关" : "第 " + next + " 关");
@@ -155,7 +155,7 @@ public class Interface_main : Component
             if (archivingArr[n])
             {
                 var prefix = SavedState.MenuSlot(n);
-                Text.Set(slotInfo[n], "第 " + Math.Max(1, Store.GetInt(prefix + "cengShu")) + " 层 · " + Store.GetInt(prefix + "score") + " 分");
+                Text.Set(slotInfo[n], "第 " + Math.Max(1, SavedState.Shown(prefix + "cengShu", SavedState.MaxLayer)) + " 层 · " + SavedState.Shown(prefix + "score", SavedState.MaxScore) + " 分");
             }
         }
         panel[0].SetActive(true);
@@ -203,10 +203,9 @@ public class Interface_main : Component
         bool firstOpen = true;
         for (int p = 0; p < 18; p++)
         {
-            var key = "guanqia_" + p;
             var button = guanqiaArr[p];
             if (button == null) continue;
-            if (Store.GetString(key) == "00")
+            if (!SavedState.LevelPassed(p))
             {
                 if (firstOpen)
                 {
@@ -215,7 +214,7 @@ public class Interface_main : Component
                 }
                 else button.SetActive(false);
             }
-            else Text.Set(button.transform.Find("Text")?.gameObject, Store.GetInt(key).ToString());
+            else Text.Set(button.transform.Find("Text")?.gameObject, SavedState.LevelResult(p).ToString());
         }
     }
 
@@ -234,7 +233,7 @@ public class Interface_main : Component
     public int NextLevel()
     {
         for (int p = 0; p < 18; p++)
-            if (Store.GetString("guanqia_" + p) == "00") return p + 1;
+            if (!SavedState.LevelPassed(p)) return p + 1;
         return 0;
     }
 

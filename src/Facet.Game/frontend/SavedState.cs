@@ -42,6 +42,34 @@ public static class SavedState
         return array;
     }
 
+    // ---- values shown to the player ---------------------------------------------------------
+
+    /// <summary>The grades a passed level can hold.</summary>
+    public static readonly IReadOnlyList<int> LevelGrades = new[] { 60, 75, 90, 100 };
+
+    /// <summary>Highest values the game can reach: anything above them was not written by the game.</summary>
+    public const int MaxLevelTotal = 18 * 100, MaxScore = 1_000_000, MaxLayer = 10_000, MaxCount = 9_999;
+
+    /// <summary>
+    /// The best result of level index + 1 (0 … 17): one of the grades, or 0 while it is not passed. The text
+    /// "00", an absent key, and any value that is no grade (another type, a number no level gives) count as
+    /// not passed, so a damaged row never opens a level.
+    /// </summary>
+    public static int LevelResult(int index)
+    {
+        int v = Store.GetInt("guanqia_" + index);
+        return LevelGrades.Contains(v) ? v : 0;
+    }
+
+    public static bool LevelPassed(int index) => LevelResult(index) != 0;
+
+    /// <summary>A stored score or count as the screen shows it: a negative value or one above <paramref name="max"/>, which the game never writes, shows as absent (0).</summary>
+    public static int Shown(string key, int max)
+    {
+        int v = Store.GetInt(key);
+        return v < 0 || v > max ? 0 : v;
+    }
+
     // ---- save slots ---------------------------------------------------------------------
 
     /// <summary>The prefix of menu slot n.</summary>

@@ -21,7 +21,7 @@ public class set : Component
     public GameObject volumeText;
 
     /// <summary>The player's loudness for music and sounds, 0 to 1.</summary>
-    public static float Volume => Store.HasKey(VolumeKey) ? Math.Clamp(Store.GetFloat(VolumeKey), 0f, 1f) : DefaultVolume;
+    public static float Volume => Store.HasKey(VolumeKey) && float.IsFinite(Store.GetFloat(VolumeKey)) ? Math.Clamp(Store.GetFloat(VolumeKey), 0f, 1f) : DefaultVolume;
 
     public override void Start() => ShowVolume();
 

@@ -61,7 +61,7 @@ public class start : Component
             var name = archivingNum <= 0 ? "" : Store.GetString("Archiving" + n + "name");
             archivingStringArr[n] = name == "" ? "0" : name;
         }
-        for (int k = 0; k < 6; k++) skinArr[k] = Store.GetInt("skinFragmentNum" + k);
+        for (int k = 0; k < 6; k++) skinArr[k] = SavedState.Shown("skinFragmentNum" + k, SavedState.MaxCount);
         MarkChosenSkin();
     }
 
@@ -141,7 +141,7 @@ public class start : Component
     public void skinChoiceInterfaceFun()
     {
         for (int k = 0; k < 6; k++) Text.Set(panel4[k], FragmentLabel(skinArr[k]));
-        Text.Set(panel4[6], "万能碎片数量：" + Store.GetInt("skinFragmentUniversal"));
+        Text.Set(panel4[6], "万能碎片数量：" + SavedState.Shown("skinFragmentUniversal", SavedState.MaxCount));
         panel.SetActive(false);
         SkinScreen?.SetActive(true);
     }
@@ -200,7 +200,7 @@ public class start : Component
 
     public void clickGuangGaoPanel()
     {
-        Text.Set(guangGaoPanel[1], "万能碎片数量：" + Store.GetInt("skinFragmentUniversal"));
+        Text.Set(guangGaoPanel[1], "万能碎片数量：" + SavedState.Shown("skinFragmentUniversal", SavedState.MaxCount));
         SkinScreen?.SetActive(false);
         guangGaoPanel[0].SetActive(true);
     }

@@ -38,10 +38,10 @@ public static class LevelMode
     public static string ResultKey(int level) => "guanqia_" + (level - 1);
 
     /// <summary>
-    /// A level is passed once its result key holds its points (an integer, at least 60) instead of the
-    /// first-run text "00"; an absent key, as in a store the menu has not prepared yet, is not passed.
+    /// A level is passed once its result key holds one of the grades (an integer) instead of the first-run
+    /// text "00"; an absent key, as in a store the menu has not prepared yet, or a value no level gives is not passed.
     /// </summary>
-    public static bool Passed(int level) => level >= 1 && level <= LevelCount && Store.GetInt(ResultKey(level)) > 0;
+    public static bool Passed(int level) => level >= 1 && level <= LevelCount && Frontend.SavedState.LevelPassed(level - 1);
 
     /// <summary>
     /// Every way into a level (menu, replay, next level, command line) plays level mode, whatever mode was

@@ -164,7 +164,7 @@ public class customesMain : Component
         ShowResult(title, points + "分", next: guanQia != LevelMode.LevelCount);
 
         string key = LevelMode.ResultKey(guanQia);
-        int old = Store.GetInt(key);
+        int old = SavedState.LevelResult(guanQia - 1);   // a value that is no grade counts as not passed
         if (old < points)
         {
             Store.SetInt(key, points);
