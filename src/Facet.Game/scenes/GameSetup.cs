@@ -17,16 +17,16 @@ public static class GameSetup
         Register(engine, "mainInterface", MenuScene.Build);
         Register(engine, "main", LevelScene.Build);
         Register(engine, "noviceGuide", TutorialScene.Build);
-        NoticeBanner.Install();
     }
 
-    /// <summary>A scene with the frame-rate meter (F3), whichever scene the game starts in.</summary>
+    /// <summary>A scene with the frame-rate meter (F3) and the notice banner, whichever scene the game starts in.</summary>
     private static void Register(Engine engine, string name, Action build)
     {
         engine.RegisterScene(name, () =>
         {
             build();
             MenuPresentation.FpsMeter();
+            NoticeBanner.Ensure();
         });
     }
 }

@@ -21,14 +21,19 @@ public sealed class NoticeBanner : Component
     private Text label;
     private float left;
 
-    /// <summary>The object that holds the banner and the saved-game watcher, kept across every scene.</summary>
-    public static void Install()
+    /// <summary>
+    /// Makes the object that holds the banner and the saved-game watcher, once: called while each scene is
+    /// built, it keeps itself across every later scene when it starts.
+    /// </summary>
+    public static void Ensure()
     {
+        if (Engine.Current.FindAll<NoticeBanner>().Any()) return;
         var holder = new GameObject("notices");
         holder.AddComponent<NoticeBanner>();
         holder.AddComponent<SaveNotices>();
-        GameObject.DontDestroyOnLoad(holder);
     }
+
+    public override void Start() => GameObject.DontDestroyOnLoad(gameObject);
 
     /// <summary>Shows a notice now, or after the ones already showing and waiting.</summary>
     public static void Show(string text, float seconds = DefaultSeconds) =>
