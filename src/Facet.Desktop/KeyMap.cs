@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Facet.Desktop;
 
-/// <summary>Which Raylib key stands for which of the game's keys.</summary>
+/// <summary>Which Raylib key stands for which of the game's keys, and which gamepad button for which of the game's buttons.</summary>
 public static class KeyMap
 {
     public static readonly IReadOnlyList<(KeyboardKey raylib, Key key)> Pairs = Build();
@@ -27,6 +27,17 @@ public static class KeyMap
         return list;
     }
 
+    /// <summary>The first gamepad's buttons; Raylib names them by their place on the pad.</summary>
+    public static readonly IReadOnlyList<(GamepadButton raylib, PadButton button)> PadPairs = new[]
+    {
+        (GamepadButton.RightFaceDown, PadButton.A), (GamepadButton.RightFaceRight, PadButton.B),
+        (GamepadButton.RightFaceLeft, PadButton.X), (GamepadButton.RightFaceUp, PadButton.Y),
+        (GamepadButton.MiddleRight, PadButton.Start), (GamepadButton.MiddleLeft, PadButton.Back),
+        (GamepadButton.LeftTrigger1, PadButton.LeftShoulder), (GamepadButton.RightTrigger1, PadButton.RightShoulder),
+        (GamepadButton.LeftFaceUp, PadButton.DPadUp), (GamepadButton.LeftFaceDown, PadButton.DPadDown),
+        (GamepadButton.LeftFaceLeft, PadButton.DPadLeft), (GamepadButton.LeftFaceRight, PadButton.DPadRight),
+    };
+
     private static readonly Dictionary<KeyboardKey, Key> byRaylib = Pairs.ToDictionary(p => p.raylib, p => p.key);
 
     /// <summary>
@@ -47,5 +58,27 @@ public static class KeyMap
             if (down[(int)key]) input.KeyDown(key);
             else input.KeyUp(key);
         }
+        ReadGamepad(input);
+    }
+
+    /// <summary>
+    /// Reads the first gamepad into the frame's input: its buttons, and its sticks and triggers (Raylib's
+    /// stick y grows downward; the game's grows upward). Without a gamepad everything is at rest.
+    /// </summary>
+    public static void ReadGamepad(InputState input)
+    {
+        bool present = Raylib.IsGamepadAvailable(0);
+        foreach (var (raylib, button) in PadPairs)
+        {
+            if (present && Raylib.IsGamepadButtonDown(0, raylib)) input.PadDown(button);
+            else input.PadUp(button);
+        }
+        input.SetAxis(PadAxis.LeftX, present ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0);
+        input.SetAxis(PadAxis.LeftY, present ? -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY) : 0);
+        input.SetAxis(PadAxis.RightX, present ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX) : 0);
+        input.SetAxis(PadAxis.RightY, present ? -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY) : 0);
+        // Raylib gives a trigger from −1 (at rest) to 1 (pulled).
+        input.SetAxis(PadAxis.LeftTrigger, present ? (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1) / 2 : 0);
+        input.SetAxis(PadAxis.RightTrigger, present ? (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1) / 2 : 0);
     }
 }

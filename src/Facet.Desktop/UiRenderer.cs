@@ -56,6 +56,10 @@ public sealed class UiRenderer
         var top = image.gradientTop.a > 0 ? Tinted(image, image.gradientTop) : color;
         top = top.WithAlpha(top.a * alpha);
         var outline = image.outlineColor.WithAlpha(image.outlineColor.a * alpha);
+        // The keyboard or gamepad focus: a bright ring round the button, whatever outline it has.
+        var focusedButton = image.gameObject.GetComponent<Button>();
+        if (focusedButton != null && focusedButton.focused && image.shape != ImageShape.Icon)
+            outline = FocusRing.WithAlpha(alpha);
 
         bool partial = image.fillAmount < 1f;
         if (partial)
@@ -68,7 +72,7 @@ public sealed class UiRenderer
                 Raylib.BeginScissorMode((int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Width * k), (int)MathF.Ceiling(rect.Height) + 1);
         }
 
-        float outlineWidth = Math.Max(1f, image.outlineWidth * scale);
+        float outlineWidth = Math.Max(1f, (focusedButton != null && focusedButton.focused ? Math.Max(4f, image.outlineWidth) : image.outlineWidth) * scale);
         switch (image.shape)
         {
             case ImageShape.Rectangle:
@@ -103,6 +107,8 @@ public sealed class UiRenderer
         }
     }
 
+    private static readonly FColor FocusRing = new(1f, 0.92f, 0.55f, 1f);
+
     /// <summary>A button's image, a little lighter under the pointer, darker while pressed, faded when switched off.</summary>
     private static FColor Tinted(FImage image, FColor c)
     {
@@ -110,7 +116,7 @@ public sealed class UiRenderer
         if (button == null || !button.enabled) return c;
         if (!button.interactable) return c.WithAlpha(c.a * 0.55f);
         if (button.pressed) return new FColor(c.r * 0.82f, c.g * 0.82f, c.b * 0.82f, c.a);
-        if (button.hovered) return FColor.Lerp(c, FColor.White.WithAlpha(c.a), 0.16f);
+        if (button.hovered || button.focused) return FColor.Lerp(c, FColor.White.WithAlpha(c.a), 0.16f);
         return c;
     }
 

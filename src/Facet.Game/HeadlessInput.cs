@@ -23,6 +23,19 @@ public sealed class HeadlessInput
     public void Hold(Key k) => next.Add(s => s.KeyDown(k));
     public void Release(Key k) => next.Add(s => s.KeyUp(k));
 
+    /// <summary>The gamepad button goes down in the next frame and up in the frame after.</summary>
+    public void PressPad(PadButton b)
+    {
+        next.Add(s => s.PadDown(b));
+        afterNext.Add(s => s.PadUp(b));
+    }
+
+    public void HoldPad(PadButton b) => next.Add(s => s.PadDown(b));
+    public void ReleasePad(PadButton b) => next.Add(s => s.PadUp(b));
+
+    /// <summary>A stick or trigger takes this value from the next frame on, until it is set again.</summary>
+    public void Axis(PadAxis axis, float value) => next.Add(s => s.SetAxis(axis, value));
+
     public void PointerTo(Vector2 p) => next.Add(s => s.pointer = p);
     public void PointerTo(float x, float y) => PointerTo(new Vector2(x, y));
     public void PrimaryDown() => next.Add(s => s.PrimaryDown());

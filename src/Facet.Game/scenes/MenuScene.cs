@@ -38,7 +38,7 @@ public static class MenuScene
     public static void Build()
     {
         var cube = MenuPresentation.Backdrop();
-        var canvas = CanvasRoot("Canvas").transform;
+        var canvas = CanvasRoot("Canvas", navigation: true).transform;
         // The menu controller first: its start-up runs the saved state's upkeep before anything else reads the store.
         var menu = new GameObject("Interface_main").AddComponent<Interface_main>();
         var archive = new GameObject("archiveScreen").AddComponent<start>();
@@ -116,7 +116,8 @@ public static class MenuScene
     /// <summary>The three endless save slots, each with an in-use panel (resume, delete) and an empty one (new game).</summary>
     private static void SlotChooser(Transform canvas, Interface_main menu)
     {
-        var chooser = Card("panel_slots", canvas, Vector2.Zero, new Vector2(960, 500));
+        var chooser = Card("panel_slots", canvas, Vector2.Zero, new Vector2(960, 500), color: DialogColor);
+        MakeModal(chooser);
         chooser.SetActive(false);
         menu.panel[0] = chooser;
         var t = chooser.transform;
@@ -149,7 +150,8 @@ public static class MenuScene
     /// <summary>The 18 levels in a grid: each shows its best result, the next one "待", the rest their lock.</summary>
     private static void LevelList(Transform canvas, Interface_main menu)
     {
-        var list = Card("panel_levels", canvas, Vector2.Zero, new Vector2(1080, 620));
+        var list = Card("panel_levels", canvas, Vector2.Zero, new Vector2(1080, 620), color: DialogColor);
+        MakeModal(list);
         list.SetActive(false);
         menu.levelListPanel = list;
         var t = list.transform;
@@ -162,7 +164,7 @@ public static class MenuScene
             var size = new Vector2(150, 130);
 
             var locked = Card("locked" + level, t, at, size, color: LockedColor);
-            Label(locked.transform, "num", "第 " + level + " 关", DetailSize, new Vector2(0, 34), new Vector2(140, 30), color: MutedText);
+            Label(locked.transform, "num", "第 " + level + " 关", DetailSize, new Vector2(0, 38), new Vector2(140, 30), color: MutedText);
             Icon(locked.transform, "lock", 34, new Vector2(0, -12), MutedText, name: "lock");
 
             var button = TextButton(t, "guanqia" + level, "", at, size, () => menu.qieHuan_changJin(level));
@@ -213,7 +215,8 @@ public static class MenuScene
     /// <summary>The archive screen's main panel and its two slot panels (new game, resume).</summary>
     private static void ArchiveScreen(Transform canvas, Interface_main menu, start archive)
     {
-        var main = Card("archive", canvas, Vector2.Zero, new Vector2(560, 480));
+        var main = Card("archive", canvas, Vector2.Zero, new Vector2(560, 480), color: DialogColor);
+        MakeModal(main);
         main.SetActive(false);
         archive.panel = main;
         var t = main.transform;
@@ -240,7 +243,8 @@ public static class MenuScene
     private static GameObject[] ArchiveSlots(Transform canvas, string name, string title, string detail, string slotName, string usedText, Action<int> choose, Action back)
     {
         var slots = new GameObject[5];
-        var card = Card(name, canvas, Vector2.Zero, new Vector2(900, 430));
+        var card = Card(name, canvas, Vector2.Zero, new Vector2(900, 430), color: DialogColor);
+        MakeModal(card);
         card.SetActive(false);
         slots[0] = card;
         var t = card.transform;
@@ -259,7 +263,8 @@ public static class MenuScene
     /// <summary>Seven skins with their fragment counts, synthesis and the way to the advert panel.</summary>
     private static void SkinScreen(Transform canvas, Interface_main menu, start archive)
     {
-        var screen = Card("skinScreen", canvas, Vector2.Zero, new Vector2(1080, 600));
+        var screen = Card("skinScreen", canvas, Vector2.Zero, new Vector2(1080, 600), color: DialogColor);
+        MakeModal(screen);
         screen.SetActive(false);
         var t = screen.transform;
         Label(t, "title", "皮肤碎片", TitleSize, new Vector2(0, 252), new Vector2(600, 56));
@@ -305,7 +310,8 @@ public static class MenuScene
     /// <summary>The advert panel: watch an advert for one universal fragment; "loading" covers it while none is ready.</summary>
     private static void AdvertPanel(Transform canvas, Interface_main menu, start archive)
     {
-        var card = Card("adPanel", canvas, Vector2.Zero, new Vector2(640, 430));
+        var card = Card("adPanel", canvas, Vector2.Zero, new Vector2(640, 430), color: DialogColor);
+        MakeModal(card);
         card.SetActive(false);
         archive.guangGaoPanel[0] = card;
         var t = card.transform;
@@ -334,6 +340,8 @@ public static class MenuScene
     private static SqlUser Leaderboard(Transform canvas, Interface_main menu)
     {
         var board = LeaderboardPanel.Build(canvas, menu.ShowPrompt);
+        // It opens over the first panel: nothing there may take a click or the focus meanwhile.
+        MakeModal(board.paihangbang_bg);
         menu.escapeOrder.Insert(0, (board.paihangbang_bg, board.CloseBoard));
         return board;
     }

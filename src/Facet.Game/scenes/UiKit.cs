@@ -44,11 +44,16 @@ public static class UiKit
 
     // ---- pieces -------------------------------------------------------------------------------
 
-    /// <summary>The root of a screen layer: a canvas over the whole window, drawn above layers of lower order.</summary>
-    public static GameObject CanvasRoot(string name, int order = 0)
+    /// <summary>
+    /// The root of a screen layer: a canvas over the whole window, drawn above layers of lower order. With
+    /// <paramref name="navigation"/> the arrow keys, Enter and a gamepad move between and press its buttons.
+    /// </summary>
+    public static GameObject CanvasRoot(string name, int order = 0, bool navigation = false)
     {
         var root = new GameObject(name);
-        root.AddComponent<Canvas>().sortingOrder = order;
+        var canvas = root.AddComponent<Canvas>();
+        canvas.sortingOrder = order;
+        canvas.navigation = navigation;
         root.AddComponent<RectTransform>().Stretch();
         return root;
     }
@@ -86,13 +91,28 @@ public static class UiKit
         return o;
     }
 
-    /// <summary>A full-screen dimmed layer holding a dialog: what lies behind it cannot be clicked. Hidden at first.</summary>
+    /// <summary>
+    /// A full-screen dimmed modal layer holding a dialog: what lies behind it cannot be clicked, and the
+    /// keyboard or gamepad focus stays on the dialog's buttons. Hidden at first.
+    /// </summary>
     public static GameObject Scrim(string name, Transform parent)
     {
         var o = Stretched(name, parent);
-        o.AddComponent<Image>().color = ScrimColor;
+        o.AddComponent<Modal>().color = ScrimColor;
         o.SetActive(false);
         return o;
+    }
+
+    /// <summary>
+    /// Makes a panel that opens over other panels modal: while it is shown the whole window behind it is
+    /// dimmed (or, with <paramref name="dim"/> off, left as it is), nothing behind it takes a click, and the
+    /// keyboard or gamepad focus stays on its buttons.
+    /// </summary>
+    public static Modal MakeModal(GameObject panel, bool dim = true)
+    {
+        var veil = panel.AddComponent<Modal>();
+        veil.color = dim ? ScrimColor : Color.Clear;
+        return veil;
     }
 
     /// <summary>A dialog: a nearly opaque card in the middle of a <see cref="Scrim"/>, hidden with it at first.</summary>
@@ -128,6 +148,7 @@ public static class UiKit
         face.cornerRadius = ButtonCorner;
         face.color = color ?? (accent ? AccentColor : ButtonColor);
         var button = o.AddComponent<Button>();
+        button.autoFocus = accent;
         if (onClick != null) button.onClick += onClick;
         Label(o.transform, labelName, text, fontSize, Vector2.Zero, size - new Vector2(16, 8), color: textColor);
         return o;

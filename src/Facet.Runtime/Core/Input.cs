@@ -7,10 +7,18 @@ public static class Input
 {
     private static InputState S => Engine.Current.Input;
 
-    /// <summary>True in the frame in which the key went down.</summary>
+    /// <summary>True in the frame in which the key went down (or a gamepad button bound to it).</summary>
     public static bool GetKeyDown(Key k) => S.IsPressed(k);
     public static bool GetKey(Key k) => S.IsHeld(k);
-    public static bool GetKeyUp(Key k) => S.released.Contains(k);
+    public static bool GetKeyUp(Key k) => S.IsReleased(k);
+
+    /// <summary>True in the frame in which the gamepad button went down.</summary>
+    public static bool GetButtonDown(PadButton b) => S.IsPadPressed(b);
+    public static bool GetButton(PadButton b) => S.IsPadHeld(b);
+    public static bool GetButtonUp(PadButton b) => S.IsPadReleased(b);
+
+    /// <summary>A gamepad stick (−1 … 1, right and up positive) or trigger (0 … 1).</summary>
+    public static float GetAxis(PadAxis a) => S.Axis(a);
 
     /// <summary>The pointer in window pixels, y growing upward (z is 0).</summary>
     public static Vector3 mousePosition => new(S.pointer.X, S.pointer.Y, 0);

@@ -5,14 +5,15 @@ namespace Facet.Runtime;
 
 /// <summary>
 /// A recorded script of player input, one action a line: <c>FRAME key K</c>, <c>FRAME click NAME</c>,
-/// <c>FRAME down NAME</c>, <c>FRAME up NAME</c>, <c>FRAME pointer X Y</c>. Frames count from 1; a click
-/// presses in its frame and releases in the next. Blank lines and lines starting with # are ignored.
+/// <c>FRAME down NAME</c>, <c>FRAME up NAME</c>, <c>FRAME pointer X Y</c>, <c>FRAME pad BUTTON</c>,
+/// <c>FRAME axis AXIS VALUE</c>. Frames count from 1; a key, a click and a gamepad button press in their
+/// frame and release in the next; an axis keeps its value until the next axis line. Blank lines and lines starting with # are ignored.
 /// </summary>
 public sealed class InputScript
 {
-    public enum Kind { Key, Click, Down, Up, Pointer }
+    public enum Kind { Key, Click, Down, Up, Pointer, Pad, Axis }
 
-    public readonly record struct Action(long frame, Kind kind, Key key, string name, Vector2 point);
+    public readonly record struct Action(long frame, Kind kind, Key key, string name, Vector2 point, PadButton pad = default, PadAxis axis = default, float value = 0);
 
     private readonly List<Action> actions;
 
@@ -54,8 +55,19 @@ public sealed class InputScript
                         throw new FormatException(Bad("expected pointer X Y in window pixels"));
                     list.Add(new Action(frame, Kind.Pointer, Key.None, null, new Vector2(x, y)));
                     break;
+                case "pad":
+                    if (parts.Length != 3 || !Enum.TryParse<PadButton>(parts[2], ignoreCase: true, out var b) || int.TryParse(parts[2], out _))
+                        throw new FormatException(Bad($"unknown gamepad button \"{parts[2]}\" ({string.Join(", ", Enum.GetNames<PadButton>())})"));
+                    list.Add(new Action(frame, Kind.Pad, Key.None, null, default, pad: b));
+                    break;
+                case "axis":
+                    if (parts.Length != 4 || !Enum.TryParse<PadAxis>(parts[2], ignoreCase: true, out var ax) || int.TryParse(parts[2], out _)
+                        || !float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
+                        throw new FormatException(Bad($"expected axis AXIS VALUE, AXIS one of {string.Join(", ", Enum.GetNames<PadAxis>())}"));
+                    list.Add(new Action(frame, Kind.Axis, Key.None, null, default, axis: ax, value: v));
+                    break;
                 default:
-                    throw new FormatException(Bad($"unknown action \"{parts[1]}\" (key, click, down, up, pointer)"));
+                    throw new FormatException(Bad($"unknown action \"{parts[1]}\" (key, click, down, up, pointer, pad, axis)"));
             }
         }
         return new InputScript(list.OrderBy(a => a.frame).ToList());
@@ -81,6 +93,7 @@ public sealed class InputScript
             {
                 if (a.kind == Kind.Key) input.KeyUp(a.key);
                 if (a.kind == Kind.Click) input.PrimaryUp();
+                if (a.kind == Kind.Pad) input.PadUp(a.pad);
             }
         }
         foreach (var a in actions)
@@ -90,6 +103,8 @@ public sealed class InputScript
             {
                 case Kind.Key: input.KeyDown(a.key); break;
                 case Kind.Pointer: input.pointer = a.point; break;
+                case Kind.Pad: input.PadDown(a.pad); break;
+                case Kind.Axis: input.SetAxis(a.axis, a.value); break;
                 case Kind.Click: input.pointer = CentreOf(engine, a.name); input.PrimaryDown(); break;
                 case Kind.Down: input.pointer = CentreOf(engine, a.name); input.PrimaryDown(); break;
                 case Kind.Up: input.pointer = CentreOf(engine, a.name); input.PrimaryUp(); break;

@@ -29,7 +29,10 @@ public sealed class UiSystem
         return list;
     }
 
-    /// <summary>The topmost element under a window point that catches the pointer, or null.</summary>
+    /// <summary>
+    /// The topmost element under a window point that catches the pointer, or null. A shown <see cref="Modal"/>
+    /// layer catches the pointer everywhere, so nothing drawn under it is ever the answer.
+    /// </summary>
     public GameObject HitTest(Vector2 p)
     {
         GameObject hit = null;
@@ -38,6 +41,17 @@ public sealed class UiSystem
             if (blocks && g.raycastTarget && r.Contains(p)) hit = g.gameObject;
         });
         return hit;
+    }
+
+    /// <summary>True while a <see cref="Modal"/> layer is shown: play scenes hold their own keys then.</summary>
+    public bool modalOpen
+    {
+        get
+        {
+            bool open = false;
+            Walk((g, _, _, _) => open |= g is Modal);
+            return open;
+        }
     }
 
     /// <summary>False when a group above the object has switched interaction off.</summary>
@@ -51,15 +65,22 @@ public sealed class UiSystem
         return true;
     }
 
+    private Canvas walkingCanvas;
+
     private void Walk(Action<Graphic, Rect, float, bool> visit)
     {
         var canvases = engine.FindAll<Canvas>()
             .Where(c => c.isActiveAndEnabled && (c.transform.parent == null || c.transform.parent.gameObject.GetComponent<RectTransform>() == null))
             .OrderBy(c => c.sortingOrder).ThenBy(c => c.creationId).ToList();
-        foreach (var c in canvases) WalkTree(c.transform, 1f, true, visit);
+        foreach (var c in canvases)
+        {
+            walkingCanvas = c;
+            WalkTree(c.transform, 1f, true, visit);
+        }
+        walkingCanvas = null;
     }
 
-    private static void WalkTree(Transform t, float alpha, bool blocks, Action<Graphic, Rect, float, bool> visit)
+    private void WalkTree(Transform t, float alpha, bool blocks, Action<Graphic, Rect, float, bool> visit)
     {
         var go = t.gameObject;
         if (!go.activeSelf || go.IsDestroyed) return;
@@ -71,9 +92,15 @@ public sealed class UiSystem
         }
         var rt = go.GetComponent<RectTransform>();
         if (rt != null)
+        {
+            // A modal layer's veil lies over the whole window, behind the element's own pieces.
             foreach (var c in go.Components)
-                if (c is Graphic g && g.enabled)
+                if (c is Modal m && m.enabled)
+                    visit(m, new Rect(0, 0, engine.screenWidth, engine.screenHeight), alpha, blocks);
+            foreach (var c in go.Components)
+                if (c is Graphic g && g is not Modal && g.enabled)
                     visit(g, rt.screenRect, alpha, blocks);
+        }
         foreach (var child in t.children.ToArray()) WalkTree(child, alpha, blocks, visit);
     }
 
@@ -147,10 +174,116 @@ public sealed class UiSystem
             data.pointerPress = null;
         }
         lastPointer = p;
+        Navigate(input);
+    }
+
+    // ---- keyboard and gamepad focus -----------------------------------------------------------
+
+    /// <summary>The button the keyboard or gamepad focus is on, or null.</summary>
+    public Button focused { get; private set; }
+
+    /// <summary>Puts the focus on a button (null takes it away).</summary>
+    public void Focus(Button b)
+    {
+        if (focused != null) focused.focused = false;
+        focused = b;
+        if (b != null) b.focused = true;
+    }
+
+    /// <summary>
+    /// The buttons the focus can reach now, back to front: those of the topmost shown <see cref="Modal"/>
+    /// layer (and anything drawn above it), otherwise those of canvases with navigation on.
+    /// </summary>
+    public List<Button> NavigableButtons()
+    {
+        var list = new List<Button>();
+        bool inModal = false;
+        Walk((g, r, a, blocks) =>
+        {
+            if (!blocks) return;
+            if (g is Modal)
+            {
+                list.Clear();
+                inModal = true;
+                return;
+            }
+            if (!(inModal || walkingCanvas.navigation) || r.width <= 0 || r.height <= 0) return;
+            var b = g.gameObject.GetComponent<Button>();
+            if (b != null && b.enabled && b.interactable && !list.Contains(b) && IsInteractable(b.gameObject)) list.Add(b);
+        });
+        return list;
+    }
+
+    // Arrows move the focus to the nearest button that way, Tab to the next one; Enter or Space presses it.
+    // A moved pointer takes the focus away, so a mouse player never sees a stale highlight.
+    private void Navigate(InputState input)
+    {
+        if (focused != null && (data.delta != Vector2.Zero || input.primaryPressed)) Focus(null);
+        Vector2? way = input.IsPressed(Key.Up) ? new Vector2(0, 1) : input.IsPressed(Key.Down) ? new Vector2(0, -1)
+            : input.IsPressed(Key.Left) ? new Vector2(-1, 0) : input.IsPressed(Key.Right) ? new Vector2(1, 0) : null;
+        bool tab = input.IsPressed(Key.Tab);
+        bool submit = input.IsPressed(Key.Enter) || input.IsPressed(Key.Space);
+        if (way == null && !tab && !submit) return;
+
+        var buttons = NavigableButtons();
+        if (focused != null && !buttons.Contains(focused)) Focus(null);
+        if (buttons.Count == 0) return;
+        if (focused == null)
+        {
+            // The first key only shows where the focus is; it presses nothing.
+            Focus(buttons.FirstOrDefault(b => b.autoFocus) ?? ReadingOrder(buttons).First());
+            return;
+        }
+        if (submit)
+        {
+            var b = focused;
+            engine.Guard($"button {b.gameObject.name}", b.Submit);
+            return;
+        }
+        if (tab)
+        {
+            var order = ReadingOrder(buttons);
+            Focus(order[(order.IndexOf(focused) + 1) % order.Count]);
+            return;
+        }
+        var next = Nearest(buttons, focused, way.Value);
+        if (next != null) Focus(next);
+    }
+
+    private static List<Button> ReadingOrder(List<Button> buttons) =>
+        buttons.OrderByDescending(b => MathF.Round(Centre(b).Y / 8f)).ThenBy(b => Centre(b).X).ToList();
+
+    private static Vector2 Centre(Button b) => b.gameObject.GetComponent<RectTransform>().screenRect.center;
+
+    // The next button that way: of the nearest row (or column) of buttons in that direction, the one
+    // most in line with the focus, so Down from a wide button lands on the row just below it.
+    private static Button Nearest(List<Button> buttons, Button from, Vector2 way)
+    {
+        var start = Centre(from);
+        float rowTolerance = 20f * Screen.uiScale;
+        float nearest = float.MaxValue;
+        foreach (var b in buttons)
+        {
+            float along = Vector2.Dot(Centre(b) - start, way);
+            if (b != from && along > 1f) nearest = Math.Min(nearest, along);
+        }
+        Button best = null;
+        float bestAcross = float.MaxValue;
+        foreach (var b in buttons)
+        {
+            if (b == from) continue;
+            var d = Centre(b) - start;
+            float along = Vector2.Dot(d, way);
+            if (along <= 1f || along > nearest + rowTolerance) continue;
+            float across = MathF.Abs(d.X * way.Y - d.Y * way.X);
+            if (across < bestAcross) { bestAcross = across; best = b; }
+        }
+        return best;
     }
 
     internal void Reset()
     {
+        Focus(null);
         hoverChain = new List<GameObject>();
         downObj = clickObj = dragObj = null;
         pressing = false;

@@ -1,0 +1,83 @@
+using Facet.Game;
+using Facet.Game.Frontend;
+using Facet.Runtime;
+
+namespace Facet.Tests.Frontend;
+
+/// <summary>The menu without a mouse, and panels that keep clicks from what lies behind them.</summary>
+public class MenuInputTests
+{
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1280, 1024)]
+    [InlineData(2560, 1080)]
+    public void Behind_an_open_leaderboard_the_first_panels_buttons_take_no_click(int width, int height)
+    {
+        var host = new HeadlessHost(store: MenuFixture.Returning(), seed: 1, clock: new FixedClock(MenuFixture.Tuesday), width: width, height: height);
+        host.Load(Interface_main.MenuScene);
+        host.Step();
+        var clear = host.CentreOf("button_clear");
+        var quit = host.CentreOf("button_quit");
+        host.Find("paihangbang_bg").SetActive(true);
+
+        foreach (var p in new[] { clear, quit })
+        {
+            host.Input.PointerTo(p); host.Input.PrimaryDown(); host.Step();
+            host.Input.PrimaryUp(); host.Step();
+        }
+        Assert.False(host.Visible("confirm"));
+        Assert.False(host.Engine.quitRequested);
+    }
+
+    private static void Press(HeadlessHost host, bool pad, Key key, PadButton button)
+    {
+        if (pad) host.Input.PressPad(button);
+        else host.Input.Press(key);
+        host.Step(2);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_menu_is_played_with_arrows_and_enter_or_a_gamepad_from_the_first_panel_into_a_level(bool pad)
+    {
+        var host = MenuFixture.Open(MenuFixture.Returning());
+        host.Step(60);
+
+        Press(host, pad, Key.Down, PadButton.DPadDown);
+        Assert.Equal("button_continue", host.Engine.Ui.focused?.gameObject.name);
+        Press(host, pad, Key.Down, PadButton.DPadDown);
+        Assert.Equal("button_levels", host.Engine.Ui.focused?.gameObject.name);
+        Press(host, pad, Key.Enter, PadButton.A);
+        Assert.True(host.Visible("panel_levels"));
+
+        Press(host, pad, Key.Escape, PadButton.B);
+        Assert.False(host.Visible("panel_levels"));
+        Assert.True(host.Visible("start"));
+
+        Press(host, pad, Key.Enter, PadButton.A);     // the focus stayed on the level list's button
+        Assert.True(host.Visible("panel_levels"));
+        Press(host, pad, Key.Down, PadButton.DPadDown);
+        Assert.Equal("guanqia1", host.Engine.Ui.focused?.gameObject.name);
+        Press(host, pad, Key.Enter, PadButton.A);
+        Assert.InRange(host.StepUntilScene("main"), 1, 40);
+        Assert.Equal(1, host.Store.GetInt("dijiguan"));
+    }
+
+    [Fact]
+    public void A_confirmation_holds_the_focus_until_it_is_answered()
+    {
+        var host = MenuFixture.Open(MenuFixture.Returning());
+        host.Step(60);
+        host.Click("button_clear");
+        Assert.True(host.Visible("confirm"));
+        Press(host, true, Key.Down, PadButton.DPadDown);
+        Assert.Equal("confirmYes", host.Engine.Ui.focused?.gameObject.name);
+        Press(host, true, Key.Right, PadButton.DPadRight);
+        Press(host, true, Key.Down, PadButton.DPadDown);
+        Assert.Equal("confirmNo", host.Engine.Ui.focused?.gameObject.name);
+        Press(host, true, Key.Enter, PadButton.A);
+        Assert.False(host.Visible("confirm"));
+        Assert.Equal(1, host.Store.GetInt("yinSi"));
+    }
+}

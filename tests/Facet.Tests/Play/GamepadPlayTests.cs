@@ -1,0 +1,50 @@
+using System.Numerics;
+using Facet.Runtime;
+
+namespace Facet.Tests.Play;
+
+/// <summary>A gamepad rolls the cube through the same keys as the keyboard, and replays the level.</summary>
+public class GamepadPlayTests
+{
+    private static Vector3 After(Action<LevelPlay> move)
+    {
+        var play = LevelPlay.Level(1);
+        play.Host.Step(5);
+        move(play);
+        play.Host.Step(LevelPlay.FramesPerMove);
+        return play.Player.transform.position;
+    }
+
+    public static TheoryData<PadButton, Key> Directions => new()
+    {
+        { PadButton.DPadUp, Key.W },
+        { PadButton.DPadDown, Key.S },
+        { PadButton.DPadLeft, Key.A },
+        { PadButton.DPadRight, Key.D },
+    };
+
+    [Theory]
+    [MemberData(nameof(Directions))]
+    public void The_dpad_and_the_left_stick_roll_the_cube_as_the_keys_do(PadButton dpad, Key key)
+    {
+        var start = After(_ => { });
+        var byKey = After(p => p.Host.Input.Press(key));
+        Assert.NotEqual(start, byKey);
+
+        Assert.Equal(byKey, After(p => p.Host.Input.PressPad(dpad)));
+        var (axis, value) = dpad switch
+        {
+            PadButton.DPadUp => (PadAxis.LeftY, 1f),
+            PadButton.DPadDown => (PadAxis.LeftY, -1f),
+            PadButton.DPadLeft => (PadAxis.LeftX, -1f),
+            _ => (PadAxis.LeftX, 1f),
+        };
+        // Held at the edge for a while: still one roll, not one per frame.
+        Assert.Equal(byKey, After(p =>
+        {
+            p.Host.Input.Axis(axis, value);
+            p.Host.Step(60);
+            p.Host.Input.Axis(axis, 0);
+        }));
+    }
+}
