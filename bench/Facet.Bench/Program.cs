@@ -43,3 +43,27 @@ for (int level = 0; level <= 18; level++)
     watch.Stop();
     Console.WriteLine($"  {(level == 0 ? "tutorial" : "level " + level),-10} {solution.Moves,3} moves   {watch.Elapsed.TotalMilliseconds,8:0.0} ms");
 }
+
+// The hint: its route is worked out beside the frame loop when the level starts; how many frames pass
+// before the first hint of each level can show, and how long a hint takes once the route is known.
+Console.WriteLine("hint, level start to first route known, and press to shown when the route is known");
+foreach (int level in new[] { 1, 12, 18 })
+{
+    var store = new MemoryStore();
+    store.SetInt("noviceGuide", 2);
+    store.SetInt("dijiguan", level);
+    var host = new HeadlessHost(store: store, seed: 1);
+    host.Load("main");
+    var marker = host.Find("hintMarker");
+    var ready = Stopwatch.StartNew();
+    host.Input.Press(Key.H);
+    host.Step();
+    while (!marker.activeSelf && ready.Elapsed.TotalSeconds < 30) { Thread.Sleep(1); host.Step(); }
+    ready.Stop();
+    host.Step(200);                       // the marker goes again
+    var press = Stopwatch.StartNew();
+    host.Input.Press(Key.H);
+    host.Step();
+    press.Stop();
+    Console.WriteLine($"  level {level,-3} first hint after {ready.Elapsed.TotalMilliseconds,8:0.0} ms   a hint on the known route {press.Elapsed.TotalMilliseconds,6:0.00} ms ({(marker.activeSelf ? "shown in the frame of the press" : "not shown")})");
+}

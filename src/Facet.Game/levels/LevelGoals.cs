@@ -27,6 +27,33 @@ public static class LevelGoals
         1, 1, 1, 1, 1, 1, 1,
     };
 
+    /// <summary>
+    /// A shortest route of each level from its start (index 0 the tutorial level, then levels 1 to 18), as the
+    /// level solver finds it; the hint takes its first moves from here, so it needs no search at the start.
+    /// </summary>
+    public static readonly string[] StartRoutes =
+    {
+        "D W A D W A",
+        "D W A W D S",
+        "W D W W W D S A D S S A",
+        "W D W W W W D D",
+        "D W D D D D W W W W",
+        "D W D W D D D A A W D W A W",
+        "W W W D S D D W A S S A W A W D D D",
+        "W W W W S place+z W W W",
+        "D D W W place-x A A place+z W W",
+        "D W D W D place-x A W place-x A W S S",
+        "W D W W D S place-z S D D W A",
+        "A W D W A place+z W D S S D D A S D",
+        "D W A D D D place+z W W W A S W A S",
+        "W A S A W D S W",
+        "W W W D S A S W S A W",
+        "D D W A A S S D S",
+        "D W A W D A A A place+x D D",
+        "A W W D S S S place+z W W A W",
+        "W D S place+z W W A place-x D S A A W A W place-x A A",
+    };
+
     public static readonly int[] guanqia_qiwang =
     {
         6, 12, 8, 10,

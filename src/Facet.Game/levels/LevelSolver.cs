@@ -55,9 +55,18 @@ public static class LevelSolver
     private static readonly int[] FaceOfDirection = { 2, 1, 4, 3 };
     private static readonly int[] OppositeFace = { 5, 2, 1, 4, 3, 0 };
 
-    /// <summary>The fewest moves found and the actions that play them; <see cref="Moves"/> is −1 when none was found.</summary>
+    /// <summary>Where the cube stands: column, layer, the marked face's direction code, and whether a block may be placed.</summary>
+    public readonly record struct Stand(int X, int Layer, int Z, int Face, bool Charged);
+
+    /// <summary>
+    /// The fewest moves found and the actions that play them; <see cref="Moves"/> is −1 when none was found.
+    /// <see cref="Stops"/> holds, per action, where the cube stands after it and how many targets it has
+    /// scored and blocks placed by then.
+    /// </summary>
     public sealed record Solution(int Moves, IReadOnlyList<int> Actions)
     {
+        public IReadOnlyList<(Stand stand, int scored, int blocks)> Stops { get; init; } = Array.Empty<(Stand, int, int)>();
+
         public bool Found => Moves >= 0;
         public override string ToString() => Found ? $"{Moves}: {Describe(Actions)}" : "no solution";
     }
@@ -69,10 +78,17 @@ public static class LevelSolver
     /// The fewest moves that score <paramref name="goal"/> targets on <paramref name="grid"/>, searching up
     /// to <paramref name="maxMoves"/> moves and <paramref name="maxStates"/> positions.
     /// </summary>
-    public static Solution Solve(int[] grid, int goal, int maxMoves = DefaultMaxMoves, int maxStates = DefaultMaxStates)
+    public static Solution Solve(int[] grid, int goal, int maxMoves = DefaultMaxMoves, int maxStates = DefaultMaxStates) =>
+        Solve(grid, goal, null, maxMoves, maxStates);
+
+    /// <summary>
+    /// The fewest moves that score <paramref name="goal"/> more targets from <paramref name="from"/> (the level's
+    /// start when null) on <paramref name="grid"/> as play has left it: scored tiles gone, placed blocks solid.
+    /// </summary>
+    public static Solution Solve(int[] grid, int goal, Stand? from, int maxMoves = DefaultMaxMoves, int maxStates = DefaultMaxStates, CancellationToken cancel = default)
     {
         var board = new Board(grid);
-        var start = board.Start();
+        var start = from is Stand f ? board.At(f) : board.Start();
         if (goal <= 0) return new Solution(0, Array.Empty<int>());
         if (goal > board.TileCount) return new Solution(-1, Array.Empty<int>());
 
@@ -96,11 +112,11 @@ public static class LevelSolver
                 for (int d = 0; d < 4; d++)
                 {
                     var outcome = board.Roll(s, d, goal, out var t);
-                    if (outcome == Outcome.Won) return new Solution(depth + 1, Path(parent, s, d));
+                    if (outcome == Outcome.Won) return Finish(board, start, goal, depth + 1, Path(parent, s, d));
                     if (outcome == Outcome.Moved && parent.TryAdd(t.Pack(), Link(s, d))) next.Add(t);
                 }
             }
-            if (parent.Count > maxStates) break;
+            if (parent.Count > maxStates || cancel.IsCancellationRequested) break;
             current = next;
         }
         return new Solution(-1, Array.Empty<int>());
@@ -132,6 +148,41 @@ public static class LevelSolver
             if (outcome == Outcome.Lost) { lost = true; break; }
         }
         return new Playthrough(s.X, s.Y, s.Z, s.Face, s.Scored, moves, s.Charged, lost, won);
+    }
+
+    /// <summary>
+    /// A known route played from the level's start: its solution with the stops along it, or null when it
+    /// does not reach <paramref name="goal"/> with its last move.
+    /// </summary>
+    public static Solution Follow(int[] grid, int goal, IReadOnlyList<int> actions)
+    {
+        var played = Replay(grid, actions, goal);
+        int moves = actions.Count(a => a < PlaceBlock);
+        if (!played.GoalReached || played.Moves != moves) return null;
+        var board = new Board(grid);
+        return Finish(board, board.Start(), goal, moves, actions.ToList());
+    }
+
+    /// <summary>Actions from their description (<see cref="Describe"/>).</summary>
+    public static List<int> Parse(string route) =>
+        route.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(word => word switch
+        {
+            "D" => 0, "A" => 1, "W" => 2, "S" => 3,
+            "place+x" => 4, "place-x" => 5, "place+z" => 6, "place-z" => 7,
+            _ => throw new FormatException("not an action: " + word),
+        }).ToList();
+
+    private static Solution Finish(Board board, State start, int goal, int moves, List<int> actions)
+    {
+        var stops = new List<(Stand, int, int)>();
+        var s = start;
+        foreach (var a in actions)
+        {
+            if (a >= PlaceBlock) board.Place(s, a - PlaceBlock, out s);
+            else board.Roll(s, a, goal, out s);
+            stops.Add((new Stand(s.X, s.Y, s.Z, s.Face, s.Charged), s.Scored, s.BlockCount));
+        }
+        return new Solution(moves, actions) { Stops = stops };
     }
 
     /// <summary>Actions as keys and placements, e.g. "W W D place+x S".</summary>
@@ -263,6 +314,13 @@ public static class LevelSolver
                 if (index >= cells || code == GridMap.Empty || GridMap.IsGate(code)) { y = i; break; }
             }
             return new State(origin, y, origin, 0, (1 << TileCount) - 1, 0, false, 0);
+        }
+
+        /// <summary>The cube standing where play has put it, every tile of the grid still standing.</summary>
+        public State At(Stand f)
+        {
+            if (!OnMap(f.X, f.Z) || f.Layer < 0 || f.Layer > 30 || f.Face < 0 || f.Face > 5) throw new ArgumentException("the cube stands off the board", nameof(f));
+            return new State(f.X, f.Layer, f.Z, f.Face, (1 << TileCount) - 1, 0, f.Charged, 0);
         }
 
         private bool OnMap(int x, int z) => x >= 0 && x < n && z >= 0 && z < n;

@@ -148,7 +148,7 @@ public class customesMain : Component
         int points = r >= 0 ? 100 : r >= -3 ? 105 + 15 * r : NG ? 60 : 0;
 
         int used = qiwang - r;
-        Text.Set(gameOver_pan_MovesText, "用了 " + used + " 步 · 预计 " + qiwang + " 步" + (hintsUsed > 0 ? " · 提示 " + hintsUsed + " 次" : ""));
+        Text.Set(gameOver_pan_MovesText, "用了 " + used + " 步 · 预计 " + qiwang + " 步" + (hintsUsed > 0 ? " · 提示 " + hintsUsed + " 次" : " · 未用提示"));
 
         if (NG)
         {

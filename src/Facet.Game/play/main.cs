@@ -431,7 +431,8 @@ public class main : Component
 
     // ---- prompt box ------------------------------------------------------------------------
 
-    private void ShowPrompt(string text)
+    /// <summary>Shows a message in the prompt box for a moment.</summary>
+    public void ShowPrompt(string text)
     {
         if (TiShiKuang == null) return;
         Text.Set(TiShiKuang_text, text);

@@ -23,6 +23,8 @@ public static class LevelHud
         var level = player.AddComponent<customesMain>();
         level.guanqia_mubiao = (int[])LevelGoals.guanqia_mubiao.Clone();
         level.guanqia_qiwang = (int[])LevelGoals.guanqia_qiwang.Clone();
+        var hint = player.AddComponent<LevelHint>();
+        hint.marker = PlayWorld.HintMarker();
         PlayWorld.ConnectCube(cube, camera);
 
         var screen = PlayHud.Screen();
@@ -34,6 +36,7 @@ public static class LevelHud
         PlayHud.DirectionPad(s, player);
         PlayHud.ViewButton(s, cube, camera);
         level.jiNengButton_createrCube = PlayHud.CreateSkillButton(s, player);
+        RoundButton(s, "hintButton", "提示", "star", new Vector2(-92, 240), BottomRight).GetComponent<Button>().onClick += hint.ask;
 
         var panels = PlayHud.PanelLayer();
         var control = PlayHud.Panels(panels, cube);

@@ -153,6 +153,22 @@ public static class PlayWorld
         return block;
     }
 
+    /// <summary>The hint's marker "hintMarker": a glowing cyan plate on the floor of a cell, a ring round it and a ball above it. Hidden.</summary>
+    public static GameObject HintMarker()
+    {
+        var marker = new GameObject("hintMarker");
+        var glow = new Material("hint", Color.FromBytes(70, 220, 255, 190)) { glow = 0.8f };
+        var plate = Look(marker, "plate", Shape.Cube, GameMaterials.Tile, new Vector3(0, -0.47f, 0), new Vector3(0.7f, 0.04f, 0.7f));
+        plate.GetComponent<MeshRenderer>().sharedMaterial = glow;
+        var ring = Look(marker, "ring", Shape.Cylinder, GameMaterials.Tile, new Vector3(0, -0.48f, 0), new Vector3(0.96f, 0.02f, 0.96f));
+        ring.GetComponent<MeshRenderer>().sharedMaterial = glow;
+        // A ball hovering over the cell, so the hint shows even where the cube stands in front of it.
+        var beacon = Look(marker, "beacon", Shape.Sphere, GameMaterials.Tile, new Vector3(0, 0.75f, 0), new Vector3(0.3f));
+        beacon.GetComponent<MeshRenderer>().sharedMaterial = glow;
+        marker.SetActive(false);
+        return marker;
+    }
+
     /// <summary>
     /// The camera control without a button, for scenes that have none: it keeps the camera at the standard
     /// pose behind the cube.

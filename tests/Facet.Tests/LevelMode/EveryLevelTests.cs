@@ -7,7 +7,8 @@ namespace Facet.Tests.LevelMode;
 
 /// <summary>
 /// Every level, the tutorial included, played in the game with the keys and the skill button along the
-/// shortest way the level solver finds: the game must agree with the solver move for move and grade it.
+/// stored shortest route (the one the hint starts from): the game must agree with the solver move for
+/// move, and the best play must be the perfect result.
 /// </summary>
 public class EveryLevelTests
 {
@@ -18,13 +19,14 @@ public class EveryLevelTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void Each_level_is_finished_in_the_game_along_the_solver_s_shortest_way(int level)
+    public void Each_level_is_finished_perfectly_in_the_game_along_its_stored_shortest_route(int level)
     {
         var play = level == 0 ? LevelPlay.Tutorial() : LevelPlay.Level(level);
         int goal = play.Goal.mubiaoScore;
         int expected = play.Goal.qiwang_num + 1;
-        var solution = LevelSolver.Solve(LevelData.BuildGrid(LevelData.ForLevel(level)), goal, maxMoves: expected + 3);
-        Assert.True(solution.Found);
+        var solution = LevelSolver.Follow(LevelData.BuildGrid(LevelData.ForLevel(level)), goal, LevelSolver.Parse(LevelGoals.StartRoutes[level]));
+        Assert.NotNull(solution);
+        Assert.Equal(expected, solution.Moves);
         play.Host.Step(40);                      // the curtain lifts
 
         foreach (int action in solution.Actions)
@@ -33,10 +35,9 @@ public class EveryLevelTests
             else Place(play, Drags[action - LevelSolver.PlaceBlock]);
         }
 
-        int r = expected - solution.Moves;
         Assert.False(play.Cube.gameIng);
         Assert.True(play.Host.Find("gameOver_pan").activeSelf);
-        Assert.Equal(r == 0 ? "目标完美达成" : "基本目标达成", play.TextOf("gameOver_pan_text"));
+        Assert.Equal("目标完美达成", play.TextOf("gameOver_pan_text"));
         Assert.Equal("100分", play.TextOf("gameOver_pan_ScoreText"));
         Assert.Equal(goal, play.Cube.score);
         if (level > 0) Assert.Equal(100, play.Host.Store.GetInt("guanqia_" + (level - 1)));

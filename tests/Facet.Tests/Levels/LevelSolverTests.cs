@@ -13,7 +13,7 @@ public class LevelSolverTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void Every_level_can_be_finished_within_its_expected_moves(int level)
+    public void Every_level_expects_the_fewest_moves_that_pass_its_goal(int level)
     {
         var grid = LevelData.BuildGrid(LevelData.ForLevel(level));
         int goal = level == 0 ? LevelGoals.TutorialGoal : LevelGoals.guanqia_mubiao[level - 1];
@@ -22,8 +22,7 @@ public class LevelSolverTests
         var solution = LevelSolver.Solve(grid, goal, maxMoves: expected + 3);
 
         Assert.True(solution.Found, $"level {level}: no way to hit {goal} targets in {expected + 3} moves");
-        if (level >= 5) Assert.Equal(expected, solution.Moves); // a perfect result needs exactly the fewest
-        else Assert.True(solution.Moves <= expected, $"level {level}: {solution}");
+        Assert.Equal(expected, solution.Moves); // so the best play is the perfect result
 
         var played = LevelSolver.Replay(grid, solution.Actions, goal);
         Assert.True(played.GoalReached, $"level {level}: {solution} does not reach the goal when played");

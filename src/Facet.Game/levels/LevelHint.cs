@@ -1,0 +1,176 @@
+using System.Numerics;
+using Facet.Game.Play;
+using Facet.Runtime;
+
+namespace Facet.Game.Levels;
+
+/// <summary>
+/// The hint of level mode (H, or the hint button): the next move of a shortest route from where the cube
+/// stands, shown on the board for a moment and named in the prompt box. Routes are worked out by the
+/// level solver away from the frame loop: one when the level starts, and a new one whenever the cube comes
+/// to rest off the route it knows, so a hint is ready before it is asked for. Hints are counted for the
+/// result panel; nothing is stored.
+/// </summary>
+public class LevelHint : Component
+{
+    /// <summary>The marker on the board: a glowing plate laid on the cell to roll into or to build on.</summary>
+    public GameObject marker;
+    /// <summary>Seconds the marker stays.</summary>
+    public float showFor = 2.5f;
+
+    private main cube;
+    private customesMain goal;
+    private Task<LevelSolver.Solution> job;
+    private CancellationTokenSource jobCancel;
+    private From jobKey;
+    private Route route;
+    private bool wanted;
+    private float shownLeft;
+
+    /// <summary>What a route was worked out from: the stand, the targets left and the blocks standing then.</summary>
+    private readonly record struct From(LevelSolver.Stand stand, int left, int blocks);
+
+    private sealed record Route(From from, LevelSolver.Solution solution);
+
+    public override void Start()
+    {
+        cube = GetComponent<main>();
+        goal = GetComponent<customesMain>();
+        marker?.SetActive(false);
+    }
+
+    /// <summary>The hint button and H: shows the next move as soon as it is known.</summary>
+    public void ask()
+    {
+        if (cube == null || !cube.gameIng) return;
+        wanted = true;
+        if (goal != null) goal.hintsUsed++;
+    }
+
+    public override void Update()
+    {
+        if (cube == null || cube.mapArr == null) return;
+        if (shownLeft > 0 && (shownLeft -= Time.deltaTime) <= 0) marker?.SetActive(false);
+        if (!cube.gameIng)
+        {
+            marker?.SetActive(false);
+            Cancel();
+            return;
+        }
+        if (PlayKeys.Hint && (cube.panels == null || !cube.panels.HoldsInput)) ask();
+        if (!Still())
+        {
+            marker?.SetActive(false);
+            return;
+        }
+
+        var now = Current();
+        if (job != null && job.IsCompleted)
+        {
+            if (job.IsCompletedSuccessfully) route = new Route(jobKey, job.Result);
+            job = null;
+        }
+        if (route == null && job == null) route = KnownRoute(now);
+        int? next = NextAction(now);
+        if (next == null && (job == null || jobKey != now)) Begin(now);
+        if (!wanted) return;
+        if (next is int action)
+        {
+            wanted = false;
+            Show(action);
+        }
+        else if (route != null && route.from == now && !route.solution.Found)
+        {
+            wanted = false;
+            cube.ShowPrompt("从这里已经无法完成本关，按 R 重玩");
+        }
+    }
+
+    private bool Still() => !cube.isMoving && !cube.bottomIng && !cube.xiaLuo && !cube.reversal && !cube.bottom_visualAngle;
+
+    private From Current()
+    {
+        var p = transform.position;
+        bool charged = goal?.jiNengButton_createrCube != null && goal.jiNengButton_createrCube.activeSelf;
+        var stand = new LevelSolver.Stand(GridMap.WeiZhiQuZheng(p.X), GridMap.WeiZhiQuZheng(p.Y), GridMap.WeiZhiQuZheng(p.Z), cube.judgeAngle(), charged);
+        return new From(stand, goal?.mubiaoScore ?? 0, Blocks(cube.mapArr));
+    }
+
+    private static int Blocks(int[] map)
+    {
+        int n = 0;
+        for (int i = 4; i < map.Length; i++) if (map[i] == GridMap.Block) n++;
+        return n;
+    }
+
+    /// <summary>The next action when the cube stands at the start of the known route or at one of its stops.</summary>
+    private int? NextAction(From now)
+    {
+        if (route == null || !route.solution.Found) return null;
+        var from = route.from;
+        if (from == now) return route.solution.Actions.Count > 0 ? route.solution.Actions[0] : null;
+        var stops = route.solution.Stops;
+        for (int k = 0; k + 1 < stops.Count; k++)
+        {
+            var (stand, scored, blocks) = stops[k];
+            if (stand == now.stand && from.left - scored == now.left && from.blocks + blocks == now.blocks)
+                return route.solution.Actions[k + 1];
+        }
+        return null;
+    }
+
+    /// <summary>The level's stored shortest route, while the cube still stands where the level starts.</summary>
+    private Route KnownRoute(From now)
+    {
+        if (goal == null) return null;
+        int index = goal.NG ? 0 : goal.guanQia;
+        if (index < 0 || index >= LevelGoals.StartRoutes.Length) return null;
+        var grid = LevelData.BuildGrid(goal.NG ? LevelData.map_NG : LevelData.ForLevel(goal.guanQia));
+        var solution = LevelSolver.Follow(grid, now.left, LevelSolver.Parse(LevelGoals.StartRoutes[index]));
+        if (solution == null) return null;
+        var start = LevelSolver.Replay(grid, Array.Empty<int>());
+        var from = new From(new LevelSolver.Stand(start.X, start.Layer, start.Z, start.Face, false), now.left, Blocks(grid));
+        return from == now ? new Route(from, solution) : null;
+    }
+
+    private void Begin(From now)
+    {
+        Cancel();
+        if (now.left <= 0) return;
+        var grid = (int[])cube.mapArr.Clone();
+        jobKey = now;
+        jobCancel = new CancellationTokenSource();
+        var token = jobCancel.Token;
+        job = Task.Run(() => LevelSolver.Solve(grid, now.left, now.stand, cancel: token), token);
+    }
+
+    private void Cancel()
+    {
+        jobCancel?.Cancel();
+        jobCancel = null;
+        job = null;
+    }
+
+    private static readonly string[] RollNames = { "向右滚（D）", "向左滚（A）", "向前滚（W）", "向后滚（S）" };
+    private static readonly string[] SideNames = { "右边", "左边", "前面", "后面" };
+    private static readonly int[] StepX = { 1, -1, 0, 0 };
+    private static readonly int[] StepZ = { 0, 0, 1, -1 };
+
+    private void Show(int action)
+    {
+        int d = action % LevelSolver.PlaceBlock;
+        bool place = action >= LevelSolver.PlaceBlock;
+        cube.ShowPrompt(place ? "提示：把“创造”拖向" + SideNames[d] + "，放一个方块" : "提示：" + RollNames[d]);
+        if (marker == null) return;
+        var p = transform.position;
+        int x = GridMap.WeiZhiQuZheng(p.X) + StepX[d], y = GridMap.WeiZhiQuZheng(p.Y), z = GridMap.WeiZhiQuZheng(p.Z) + StepZ[d];
+        // On the cell the cube rolls into (on top of the block it climbs), or on the column a block lands in.
+        int n = GridMap.Side(cube.mapArr);
+        bool Solid(int layer) => layer >= 0 && x >= 0 && x < n && z >= 0 && z < n && GridMap.Cell(cube.mapArr, GridMap.CellIndex(x, layer, z, n)) == GridMap.Block;
+        if (place) { y = 5; while (y > 1 && !Solid(y - 1)) y--; }
+        else if (Solid(y)) y++;
+        marker.transform.position = new Vector3(x, y, z);
+        marker.SetActive(true);
+        shownLeft = showFor;
+    }
+}

@@ -1,0 +1,82 @@
+using Facet.Game.Levels;
+using Facet.Runtime;
+using Facet.Tests.Play;
+
+namespace Facet.Tests.LevelMode;
+
+/// <summary>The hint (H and the hint button), played through the headless host.</summary>
+public class HintTests
+{
+    /// <summary>A store that remembers every key written to it.</summary>
+    private sealed class WatchedStore : MemoryStore
+    {
+        public readonly List<string> Written = new();
+        public override void SetInt(string key, int value) { Written.Add(key); base.SetInt(key, value); }
+        public override void SetFloat(string key, float value) { Written.Add(key); base.SetFloat(key, value); }
+        public override void SetString(string key, string value) { Written.Add(key); base.SetString(key, value); }
+    }
+
+    private static readonly Dictionary<string, string> KeyOfPrompt = new()
+    {
+        ["提示：向右滚（D）"] = "D", ["提示：向左滚（A）"] = "A", ["提示：向前滚（W）"] = "W", ["提示：向后滚（S）"] = "S",
+    };
+
+    /// <summary>
+    /// Asks for a hint and waits for its marker (the route is worked out beside the frame loop, so frames
+    /// run until it is there, with a generous bound); returns the key the prompt names.
+    /// </summary>
+    private static string Hint(LevelPlay play, bool button = false)
+    {
+        var marker = play.Host.Find("hintMarker");
+        marker.SetActive(false);
+        if (button) play.Host.Click("hintButton");
+        else
+        {
+            play.Host.Input.Press(Key.H);
+            play.Host.Step();
+        }
+        for (int i = 0; i < 2000 && !marker.activeSelf; i++)
+        {
+            play.Host.Step();
+            if (!marker.activeSelf) Thread.Sleep(2);
+        }
+        Assert.True(marker.activeSelf, "the hint shows on the board");
+        var prompt = play.Cube.TiShiKuang_text.GetComponent<Text>().text;
+        Assert.True(KeyOfPrompt.TryGetValue(prompt, out var key), prompt);
+        return key;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(13)]     // through the gates
+    public void Following_the_hints_from_the_start_plays_the_level_perfectly(int level)
+    {
+        var play = LevelPlay.Level(level);
+        int expected = play.Goal.guanqia_qiwang[level - 1];
+        for (int move = 0; move < expected && !play.Goal.gameOver_pan.activeSelf; move++)
+            play.Keys(Hint(play, button: move == 0));
+        play.Host.Step(30);
+        Assert.True(play.Goal.gameOver_pan.activeSelf);
+        Assert.Equal("目标完美达成", play.TextOf("gameOver_pan_text"));
+        Assert.Equal($"用了 {expected} 步 · 预计 {expected} 步 · 提示 {expected} 次", play.TextOf("gameOver_pan_MovesText"));
+    }
+
+    [Fact]
+    public void After_a_move_off_the_route_the_hints_still_finish_the_level_and_store_nothing()
+    {
+        var store = new WatchedStore();
+        var play = LevelPlay.Level(3, store);
+        play.Keys("A");                                 // not the start of a shortest route
+        store.Written.Clear();
+        Hint(play);
+        Hint(play);                                     // asking twice at the same stand is just another hint
+        Assert.Empty(store.Written);
+
+        for (int move = 0; move < 20 && !play.Goal.gameOver_pan.activeSelf; move++)
+            play.Keys(Hint(play));
+        play.Host.Step(30);
+        Assert.True(play.Goal.gameOver_pan.activeSelf);
+        Assert.Contains("提示", play.TextOf("gameOver_pan_MovesText"));
+    }
+}
