@@ -7,15 +7,6 @@ namespace Facet.Tests.LevelMode;
 /// <summary>The hint (H and the hint button), played through the headless host.</summary>
 public class HintTests
 {
-    /// <summary>A store that remembers every key written to it.</summary>
-    private sealed class WatchedStore : MemoryStore
-    {
-        public readonly List<string> Written = new();
-        public override void SetInt(string key, int value) { Written.Add(key); base.SetInt(key, value); }
-        public override void SetFloat(string key, float value) { Written.Add(key); base.SetFloat(key, value); }
-        public override void SetString(string key, string value) { Written.Add(key); base.SetString(key, value); }
-    }
-
     private static readonly Dictionary<string, string> KeyOfPrompt = new()
     {
         ["提示：向右滚（D）"] = "D", ["提示：向左滚（A）"] = "A", ["提示：向前滚（W）"] = "W", ["提示：向后滚（S）"] = "S",
@@ -65,13 +56,13 @@ public class HintTests
     [Fact]
     public void After_a_move_off_the_route_the_hints_still_finish_the_level_and_store_nothing()
     {
-        var store = new WatchedStore();
+        var store = new MemoryStore();
         var play = LevelPlay.Level(3, store);
         play.Keys("A");                                 // not the start of a shortest route
-        store.Written.Clear();
+        var before = store.Entries();
         Hint(play);
         Hint(play);                                     // asking twice at the same stand is just another hint
-        Assert.Empty(store.Written);
+        Assert.Equal(before, store.Entries());
 
         for (int move = 0; move < 20 && !play.Goal.gameOver_pan.activeSelf; move++)
             play.Keys(Hint(play));
