@@ -4,7 +4,8 @@
 # Sets FACET_MISSING to those of the given packages that are not installed (one dpkg-query for all).
 _facet_missing_packages() {
   local installed p
-  installed=" $(dpkg-query -W -f='${Package}:${Status}\n' "$@" 2>/dev/null | sed -n 's/:install ok installed$//p' | sed 's/:.*//' | tr '\n' ' ') "
+  # dpkg-query fails when one of them is unknown, and still lists the others
+  installed=" $({ dpkg-query -W -f='${Package}:${Status}\n' "$@" 2>/dev/null || true; } | sed -n 's/:install ok installed$//p' | tr '\n' ' ') "
   FACET_MISSING=()
   for p in "$@"; do
     [[ "$installed" == *" $p "* ]] || FACET_MISSING+=("$p")

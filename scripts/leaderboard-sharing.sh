@@ -49,6 +49,7 @@ answers() { # port: the game's account logs in over loopback and reads the board
 game() { # name
   (
     facet_mariadb_join "$dir" "$BASHPID" >/dev/null 2>"$work/$1.err" || { echo fail >"$work/$1.port"; exit 1; }
+    facet_mariadb_wait "$dir"   # the server is started in the background; the stand-in waits for it
     echo "$FACET_DB_PORT" >"$work/$1.port"
     while [ ! -e "$work/$1.end" ]; do sleep 0.05; done
     facet_mariadb_leave "$dir" "$BASHPID"

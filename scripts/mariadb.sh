@@ -73,11 +73,32 @@ _facet_mariadb_free_port() {
   return 1
 }
 
+# The port of the last start of DIR's server when it is still free (clients that knew it reconnect),
+# else a free one.
+_facet_mariadb_pick_port() {
+  local port=""
+  if [ -f "$1/port" ]; then
+    port=$(cat "$1/port")
+    [[ "$port" =~ ^[0-9]+$ ]] || port=0
+    [ "$port" -gt 0 ] && [ "$port" -lt 65536 ] || port=""
+    [ -n "$port" ] && (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null && port=""
+  fi
+  [ -n "$port" ] && { echo "$port"; return 0; }
+  _facet_mariadb_free_port
+}
+
+# Runs a command in place of this (sub)shell without the games' sharing lock (facet_mariadb_join) open, so
+# that a server started under the lock does not hold it for as long as it runs.
+_facet_without_lock() {
+  if [ -n "${FACET_MARIADB_LOCK_FD:-}" ]; then exec "$@" {FACET_MARIADB_LOCK_FD}>&-; else exec "$@"; fi
+}
+
 # Starts the server of DIR (making its data on first use) and sets FACET_MARIADB_PORT. A server of DIR that
 # is already up is left as it is (FACET_MARIADB_STARTED stays empty then); returns non-zero on failure,
-# with the end of the server's log on standard error.
+# with the end of the server's log on standard error. With PORT the server listens there or fails; without
+# it, another free port is tried when one was taken meanwhile.
 facet_mariadb_start() {
-  local dir="$1" sock port pid tries user_opt=()
+  local dir="$1" fixed="${2:-}" sock port pid tries user_opt=()
   FACET_MARIADB_STARTED=""
   mkdir -p "$dir" && chmod 700 "$dir" || return 1
   dir="$(cd "$dir" && pwd)"
@@ -98,25 +119,25 @@ facet_mariadb_start() {
   fi
 
   for tries in 1 2 3 4 5; do
-    # The port of the last start again when it is still free, so that clients that knew it reconnect.
-    port=""
-    if [ "$tries" -eq 1 ] && [ -f "$dir/port" ]; then
-      port=$(cat "$dir/port")
-      [[ "$port" =~ ^[0-9]+$ ]] || port=0
-      [ "$port" -gt 0 ] && [ "$port" -lt 65536 ] || port=""
-      [ -n "$port" ] && (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null && port=""
+    if [ -n "$fixed" ]; then
+      [ "$tries" -eq 1 ] || break
+      port=$fixed
+    elif [ "$tries" -eq 1 ]; then
+      port=$(_facet_mariadb_pick_port "$dir") || { echo "no free port on 127.0.0.1" >&2; return 1; }
+    else
+      port=$(_facet_mariadb_free_port) || { echo "no free port on 127.0.0.1" >&2; return 1; }
     fi
-    [ -n "$port" ] || port=$(_facet_mariadb_free_port) || { echo "no free port on 127.0.0.1" >&2; return 1; }
     rm -f "$sock" "$dir/mariadbd.pid"
-    "$(facet_mariadb_tool mariadbd)" --no-defaults --datadir="$dir/data" --socket="$sock" --port="$port" \
+    _facet_without_lock "$(facet_mariadb_tool mariadbd)" --no-defaults --datadir="$dir/data" --socket="$sock" --port="$port" \
       --bind-address=127.0.0.1 --skip-name-resolve --pid-file="$dir/mariadbd.pid" --log-error="$dir/error.log" \
       --innodb-buffer-pool-size=32M --innodb-log-file-size=16M --skip-log-bin \
       "${FACET_MARIADB_OPTIONS[@]}" "${user_opt[@]}" </dev/null >/dev/null 2>&1 &
     pid=$!
-    for _ in $(seq 300); do
-      _facet_mariadb_ping "$dir" && break
+    # asked often: a made server is ready in a fraction of a second, and the game waits for it
+    for _ in $(seq 1500); do
+      [ -S "$sock" ] && _facet_mariadb_ping "$dir" && break
       kill -0 "$pid" 2>/dev/null || break
-      sleep 0.1
+      sleep 0.02
     done
     if kill -0 "$pid" 2>/dev/null && _facet_mariadb_ping "$dir"; then
       echo "$pid" >"$dir/mariadbd.pid"
@@ -184,18 +205,23 @@ facet_mariadb_stop() {
 # Exports the game's FACET_DB_* settings for it; FACET_MARIADB_STARTED says whether it was started now.
 facet_mariadb_private_leaderboard() {
   local dir="$1" pw
-  facet_mariadb_start "$dir" || return 1
+  facet_mariadb_start "$dir" "${2:-}" || return 1
   dir="$(cd "$dir" && pwd)"
-  if [ ! -s "$dir/game-password" ]; then
-    (umask 077; facet_mariadb_password >"$dir/game-password")
-  fi
-  pw=$(cat "$dir/game-password")
+  pw=$(_facet_mariadb_game_password "$dir")
   if [ ! -f "$dir/schema-applied" ]; then
     facet_mariadb_setup "$dir" facet facet "$pw" || return 1
     touch "$dir/schema-applied"
   fi
   export FACET_DB_HOST=127.0.0.1 FACET_DB_PORT="$FACET_MARIADB_PORT" FACET_DB_NAME=facet FACET_DB_USER=facet
   export FACET_DB_PASSWORD="$pw"
+}
+
+# The game account's password of DIR's server, made on first use.
+_facet_mariadb_game_password() {
+  if [ ! -s "$1/game-password" ]; then
+    (umask 077; facet_mariadb_password >"$1/game-password")
+  fi
+  cat "$1/game-password"
 }
 
 # ---- one private server shared by every game of this user ---------------------------------------------
@@ -231,37 +257,56 @@ _facet_mariadb_lock() {
 _facet_mariadb_unlock() {
   [ -n "${FACET_MARIADB_LOCK_FD:-}" ] || return 0
   flock -u "$FACET_MARIADB_LOCK_FD"
+  _facet_mariadb_close
+}
+
+# Closes this shell's copy of the lock without letting it go, for a background start that holds it on.
+_facet_mariadb_close() {
+  [ -n "${FACET_MARIADB_LOCK_FD:-}" ] || return 0
   exec {FACET_MARIADB_LOCK_FD}>&-
   FACET_MARIADB_LOCK_FD=""
 }
 
-# Joins the private leaderboard server of DIR for the game of process PID (default: this shell), starting
-# it when no other game runs it; exports the game's FACET_DB_* settings. Returns non-zero when the server
-# could not be started (the game then runs without the boards).
+# Joins the private leaderboard server of DIR for the game of process PID (default: this shell) and exports
+# the game's FACET_DB_* settings. When no other game runs the server, it is started in the background on
+# the port given to the game, still under the lock, so that the game need not wait for it (the boards are
+# opened later); a server that does not come up leaves its reasons in DIR/error.log and DIR/start.log, and
+# the game shows the boards as unreachable. Returns non-zero when the server cannot be had at all.
 facet_mariadb_join() {
-  local dir="$1" pid="${2:-$$}" ok=0 start
+  local dir="$1" pid="${2:-$$}" start port pw
   mkdir -p "$dir/users" && chmod 700 "$dir" || return 1
   dir="$(cd "$dir" && pwd)"
-  _facet_mariadb_lock "$dir" || { echo "the leaderboard's server is busy (lock $dir/lock)" >&2; _facet_mariadb_unlock; return 1; }
+  start=$(_facet_process_start "$pid")
+  [ -n "$start" ] || { echo "no process $pid to join the leaderboard's server for" >&2; return 1; }
+  _facet_mariadb_lock "$dir" || { echo "the leaderboard's server is busy (lock $dir/lock)" >&2; _facet_mariadb_close; return 1; }
   _facet_mariadb_drop_ended "$dir"
-  if facet_mariadb_private_leaderboard "$dir"; then
-    start=$(_facet_process_start "$pid")
-    [ -n "$start" ] && echo "$start" >"$dir/users/$pid"
+  pw=$(_facet_mariadb_game_password "$dir")
+  if facet_mariadb_running "$dir"; then
+    port=$(cat "$dir/port")
   else
-    ok=1
+    port=$(_facet_mariadb_pick_port "$dir") || { echo "no free port on 127.0.0.1" >&2; _facet_mariadb_unlock; return 1; }
+    # the lock goes with the background start and is let go when it ends
+    (
+      facet_mariadb_private_leaderboard "$dir" "$port" >"$dir/start.log" 2>&1 \
+        || { [ -z "$(ls -A "$dir/users")" ] || facet_mariadb_stop "$dir"; }
+    ) &
   fi
-  # a server nobody uses (it failed half-way, or every game using it has ended) does not stay
-  _facet_mariadb_drop_ended "$dir"
-  if [ -z "$(ls -A "$dir/users")" ]; then facet_mariadb_stop "$dir"; ok=1; fi
-  _facet_mariadb_unlock
-  return $ok
+  echo "$start" >"$dir/users/$pid"
+  export FACET_DB_HOST=127.0.0.1 FACET_DB_PORT="$port" FACET_DB_NAME=facet FACET_DB_USER=facet
+  export FACET_DB_PASSWORD="$pw"
+  _facet_mariadb_close
+}
+
+# Waits until no start or stop of DIR's server is under way.
+facet_mariadb_wait() {
+  flock -w 120 "$1/lock" true
 }
 
 # Leaves the server of DIR for the game of process PID (default: this shell); the last game to leave stops it.
 facet_mariadb_leave() {
   local dir="$1" pid="${2:-$$}"
   [ -d "$dir/users" ] || return 0
-  _facet_mariadb_lock "$dir" || { _facet_mariadb_unlock; return 1; }
+  _facet_mariadb_lock "$dir" || { _facet_mariadb_close; return 1; }
   rm -f "$dir/users/$pid"
   _facet_mariadb_drop_ended "$dir"
   [ -z "$(ls -A "$dir/users")" ] && facet_mariadb_stop "$dir"
@@ -287,6 +332,7 @@ if [ "${BASH_SOURCE[0]}" = "$0" ]; then
     setup) facet_mariadb_setup "$2" "$3" "$4" "$5" ;;
     stop) facet_mariadb_stop "$2" ;;
     join) facet_mariadb_join "$2" "$3" && echo "$FACET_DB_PORT" ;;
+    wait) facet_mariadb_wait "$2" ;;
     leave) facet_mariadb_leave "$2" "$3" ;;
     *) echo "usage: $0 start DIR | setup DIR DATABASE USER PASSWORD|- | stop DIR | join DIR PID | leave DIR PID" >&2; exit 2 ;;
   esac

@@ -114,7 +114,15 @@ public sealed class DesktopHost : IDisposable
     public void Run(long? frames, string screenshot)
     {
         while (!Raylib.WindowShouldClose() && !engine.quitRequested && (frames == null || Frames < frames))
+        {
             Frame();
+            if (Frames == 1)
+            {
+                // how long a player waits for the game to appear, for whoever looks into start-up time
+                var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                engine.Log.Info($"first frame shown {since.TotalMilliseconds:0} ms after the game's process started");
+            }
+        }
         if (screenshot != null) Capture(screenshot);
     }
 
