@@ -28,7 +28,7 @@ fi
 headless=0
 for a in "$@"; do
   case "$a" in
-    --help|-h) exec dotnet "$game" "$@" ;;
+    --help|-h|--check) exec dotnet "$game" "$@" ;;
     --headless) headless=1 ;;
   esac
 done
