@@ -74,6 +74,9 @@ public class Interface_main : Component
     /// <summary>Label of the tutorial button: the guided tour until the tutorial is done, then the practice floor it leaves behind.</summary>
     public GameObject tutorialLabel;
 
+    /// <summary>The privacy panel's accept and decline buttons, and its plain close button once the terms are accepted.</summary>
+    public GameObject privacyChoice, privacyClose;
+
     private Action confirmed;
 
     // ---- scene start --------------------------------------------------------------------
@@ -89,7 +92,8 @@ public class Interface_main : Component
         int next = NextLevel();
         Text.Set(continueLabel, next == 0 ? "全部通关" : "第 " + next + " 关");
         MarkChoice(spiritButtons, SpiritChoice());
-        MarkChoice(skinButtons, Store.GetInt("commonlySkin"));
+        SkinCatalog.KeepChoiceUnlocked();
+        MarkChosenSkin();
         Text.Set(tutorialLabel, Store.GetInt("noviceGuide") == 2 ? "练习场" : "新手教程");
 
         if (Store.GetInt("yinSi") != 0)
@@ -102,7 +106,7 @@ public class Interface_main : Component
                 return;
             }
         }
-        else panel_yinSi?.SetActive(true);
+        else ShowPrivacy();
 
         ShowNoticeFromLastScene();
     }
@@ -140,7 +144,16 @@ public class Interface_main : Component
             }
             else panel_yinSi.SetActive(false);
         }
-        else panel_yinSi.SetActive(true);
+        else ShowPrivacy();
+    }
+
+    // The terms ask for consent until it is given; after that the panel only has a close button.
+    private void ShowPrivacy()
+    {
+        bool accepted = Store.GetInt("yinSi") == 1;
+        privacyChoice?.SetActive(!accepted);
+        privacyClose?.SetActive(accepted);
+        panel_yinSi?.SetActive(true);
     }
 
     // ---- endless save slots -------------------------------------------------------------
@@ -275,11 +288,24 @@ public class Interface_main : Component
         MarkChoice(spiritButtons, known ? i : -1);
     }
 
-    /// <summary>Chooses skin e for the player's cube.</summary>
+    /// <summary>Chooses skin e for the player's cube once it is unlocked; a locked skin says how many fragments it still needs.</summary>
     public void latestChoiceSkin(int e)
     {
-        Store.SetInt("commonlySkin", e);
-        MarkChoice(skinButtons, e);
+        if (SkinCatalog.Choose(e)) MarkChosenSkin();
+        else if (SkinCatalog.Known(e))
+            ShowPrompt("还差 " + (SkinCatalog.Threshold - SkinCatalog.Fragments(e)) + " 个碎片：在“存档与碎片”里合成");
+    }
+
+    /// <summary>Outlines the worn skin and shows each skin's lock state on the skin panel.</summary>
+    public void MarkChosenSkin()
+    {
+        MarkChoice(skinButtons, SkinCatalog.Chosen());
+        for (int k = 0; k < skinButtons.Length && k < SkinCatalog.Count; k++)
+        {
+            var state = skinButtons[k]?.transform.Find("state")?.gameObject;
+            Text.Set(state, SkinCatalog.Unlocked(k) ? "" : SkinCatalog.Label(k));
+            skinButtons[k]?.transform.Find("lock")?.gameObject.SetActive(!SkinCatalog.Unlocked(k));
+        }
     }
 
     // The slot creation falls back to "qiChongTian" when nothing was chosen, so that is what is outlined.

@@ -5,15 +5,15 @@ namespace Facet.Game.Frontend;
 
 /// <summary>
 /// The settings panel: opening it swaps the panel <see cref="canvas"/> for the settings <see cref="canvas2"/>;
-/// it previews the two first skins on <see cref="player"/> (nothing is saved: the skin that lasts is
+/// it previews the skins on <see cref="player"/> (nothing is saved: the skin that lasts is
 /// chosen on the archive screen) and sets the loudness of music and sounds, kept under <see cref="VolumeKey"/>.
 /// </summary>
 public class set : Component
 {
     /// <summary>Global key of the loudness of music and sounds, a float from 0 to 1.</summary>
     public const string VolumeKey = "settings_volume";
-    /// <summary>The loudness before the player has set one: the sounds are quiet by design, so this is most of it.</summary>
-    public const float DefaultVolume = 0.8f;
+    /// <summary>The loudness before the player has set one: quiet, so a first start never startles.</summary>
+    public const float DefaultVolume = 0.4f;
     public const float VolumeStep = 0.1f;
 
     public GameObject player, canvas, canvas1, canvas2;
@@ -42,11 +42,11 @@ public class set : Component
     /// <summary>Starts endless mode again at once.</summary>
     public void remake() => SceneManager.LoadScene("endless");
 
-    /// <summary>Shows skin 0 or 1 on the previewed object; other numbers do nothing. Writes no key.</summary>
+    /// <summary>Shows a skin of the skin list on the previewed object, locked or not; other numbers do nothing. Writes no key.</summary>
     public void skinChoice(int a)
     {
-        string path = a switch { 0 => "material/player/skin", 1 => "material/player/skin1", _ => null };
-        if (path == null) return;
+        if (!SkinCatalog.Known(a)) return;
+        string path = SkinCatalog.Materials[a];
         var body = player?.GetComponent<MeshRenderer>();
         if (body != null) body.material = Resources.LoadMaterial(path);
     }

@@ -48,12 +48,19 @@ public class start : Component
     public GameObject[] skinCards = new GameObject[7];
     public Color choiceOutline = Color.White;
 
+    /// <summary>What the advert panel says when an advert could not be played.</summary>
+    public const string AdvertFailed = "广告没能播放，这次没有碎片，请稍后再试";
+
     /// <summary>True from showing an advert until its result arrives.</summary>
     public bool adShowing { get; private set; }
 
+    /// <summary>Universal fragments the screen tops up to whenever it starts.</summary>
+    public const int UniversalRefill = 8;
+
     public override void Start()
     {
-        Store.SetInt("skinFragmentUniversal", 8);
+        // Only a top-up: fragments earned from adverts above the refill are kept.
+        if (Store.GetInt("skinFragmentUniversal") < UniversalRefill) Store.SetInt("skinFragmentUniversal", UniversalRefill);
         archivingNum = Store.GetInt("ArchivingNum");
         serialNum = Store.GetInt("serialNum");
         for (int n = 0; n < 3; n++)
@@ -146,16 +153,29 @@ public class start : Component
         SkinScreen?.SetActive(true);
     }
 
-    private static string FragmentLabel(int count) => count == 6 ? "可以使用" : count + " / 9";
+    private static string FragmentLabel(int count) => count >= SkinCatalog.Threshold ? "可以使用" : count + " / " + SkinCatalog.Threshold;
 
-    /// <summary>A tap on skin a (0 the default skin, 1 … 6 the others): chooses it, or in synthesis turns two universal fragments into one of its own.</summary>
+    /// <summary>
+    /// A tap on skin a (0 the default skin, then the skins of <see cref="SkinCatalog"/>): puts it on when it
+    /// is unlocked, or in synthesis turns two universal fragments into one of its own. A skin that is already
+    /// unlocked takes no more fragments, so none are spent for nothing.
+    /// </summary>
     public void skinChoice(int a)
     {
         if (heChengORchoice)
         {
-            if (a < 1 || a > 6) return;
+            if (a < 1 || a >= SkinCatalog.Count) return;
+            if (SkinCatalog.Unlocked(a))
+            {
+                menu?.ShowPrompt("“" + SkinCatalog.Names[a] + "”已经解锁，可以直接使用");
+                return;
+            }
             int universal = Store.GetInt("skinFragmentUniversal");
-            if (universal < 2) return;
+            if (universal < 2)
+            {
+                menu?.ShowPrompt("万能碎片不够：合成一次要 2 个");
+                return;
+            }
             skinArr[a - 1] += 1;
             Store.SetInt("skinFragmentNum" + (a - 1), Store.GetInt("skinFragmentNum" + (a - 1)) + 1);
             Store.SetInt("skinFragmentUniversal", universal - 2);
@@ -163,20 +183,18 @@ public class start : Component
             Text.Set(panel4[a - 1], FragmentLabel(skinArr[a - 1]));
             return;
         }
-        if (a == 0) ChooseSkin(DefaultSkin);
-        else if (a == 1 && skinArr[0] == 6) ChooseSkin(SkinOne);
+        if (SkinCatalog.Choose(a))
+        {
+            MarkChosenSkin();
+            menu?.MarkChosenSkin();
+        }
+        else if (SkinCatalog.Known(a)) menu?.ShowPrompt("还差 " + (SkinCatalog.Threshold - SkinCatalog.Fragments(a)) + " 个碎片才能使用“" + SkinCatalog.Names[a] + "”");
     }
 
-    private void ChooseSkin(string material)
+    /// <summary>Outlines the skin the player wears.</summary>
+    public void MarkChosenSkin()
     {
-        Store.SetString("playerSkinSite", material);
-        Store.SetString("cubeSkinSite", TileSkin);
-        MarkChosenSkin();
-    }
-
-    private void MarkChosenSkin()
-    {
-        int chosen = Store.GetString("playerSkinSite") == SkinOne ? 1 : 0;
+        int chosen = SkinCatalog.Chosen();
         for (int k = 0; k < skinCards.Length; k++)
         {
             var image = skinCards[k]?.GetComponent<Image>();
@@ -248,9 +266,9 @@ public class start : Component
     public void OnAdvertResult(AdResult result)
     {
         adShowing = false;
-        Text.Set(wanNengFragmentGO, "s" + result);
         if (result == AdResult.Failed)
         {
+            Text.Set(wanNengFragmentGO, AdvertFailed);
             Log.Error("广告播放失败：" + placementId);
             return;
         }

@@ -91,14 +91,9 @@ public static class MenuPresentation
     {
         var cube = new GameObject(DisplayCubeName, board.transform);
         cube.transform.localPosition = at;
-        cube.transform.localRotation = Euler.ToQuaternion(0, -18f, 0);
+        // Square on its cell, as the cube always stands between rolls.
         var body = cube.AddComponent<MeshRenderer>();
-        body.sharedMaterial = Resources.LoadMaterial(Store.GetInt("commonlySkin") switch
-        {
-            1 => GameMaterials.PlayerAlt,
-            2 => GameMaterials.PlayerThird,
-            _ => GameMaterials.Player,
-        });
+        body.sharedMaterial = Resources.LoadMaterial(SkinCatalog.Materials[SkinCatalog.Chosen()]);
         var top = new GameObject("top", cube.transform);
         top.transform.localPosition = new Vector3(0, 0.5f, 0);
         Bullseye(top);
@@ -136,9 +131,12 @@ public static class MenuPresentation
         TextButton(t, "volumeUp", "+", new Vector2(120, 90), new Vector2(72, 60), () => settings.changeVolume(1), fontSize: TitleSize);
 
         Label(t, "skinCaption", "皮肤预览", LabelSize, new Vector2(0, 10), new Vector2(400, 40));
-        TextButton(t, "skinPreview0", "经典", new Vector2(-90, -50), new Vector2(160, 60), () => settings.skinChoice(0));
-        TextButton(t, "skinPreview1", "暖阳", new Vector2(90, -50), new Vector2(160, 60), () => settings.skinChoice(1));
-        Label(t, "skinNote", "预览只看看样子，不会保存；要换皮肤，请到“皮肤”里选择。", DetailSize, new Vector2(0, -114), new Vector2(400, 64), color: MutedText);
+        for (int k = 0; k < SkinCatalog.Count; k++)
+        {
+            int skin = k;
+            TextButton(t, "skinPreview" + k, SkinCatalog.Names[k], new Vector2(-134 + 134 * k, -50), new Vector2(122, 60), () => settings.skinChoice(skin));
+        }
+        Label(t, "skinNote", "只是预览，不会保存。\n要换皮肤，请到“皮肤”里选。", DetailSize, new Vector2(0, -114), new Vector2(400, 64), color: MutedText);
 
         Label(t, "fpsNote", "按 F3 在左上角显示帧率", DetailSize, new Vector2(0, -170), new Vector2(400, 32), color: MutedText);
 

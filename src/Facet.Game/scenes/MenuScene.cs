@@ -19,15 +19,8 @@ public static class MenuScene
     /// <summary>The game's name on the first panel, larger than any title.</summary>
     private const float LogoSize = 88;
 
-    /// <summary>The skins as the player sees them: names and colours of the cube's looks.</summary>
-    private static readonly string[] SkinNames = { "经典", "暖阳", "冰蓝", "樱粉", "暮紫", "青竹", "墨石" };
-    private static readonly Color[] SkinSwatches =
-    {
-        Color.FromBytes(248, 246, 240), Color.FromBytes(250, 220, 150), Color.FromBytes(150, 200, 255),
-        Color.FromBytes(255, 168, 196), Color.FromBytes(196, 170, 255), Color.FromBytes(120, 210, 160), Color.FromBytes(96, 98, 116),
-    };
-    private static readonly string[] MenuSkinNames = { "经典", "暖阳", "薄荷" };
-    private static readonly string[] MenuSkinMaterials = { GameMaterials.Player, GameMaterials.PlayerAlt, GameMaterials.PlayerThird };
+    /// <summary>A skin's swatch: the colour of its material, as the cube wears it.</summary>
+    private static Color SkinSwatch(int skin) => Resources.LoadMaterial(SkinCatalog.Materials[skin])?.color ?? Color.White;
 
     public const string PrivacyText =
         "• Facet 把你的游戏数据（进度、成绩和设置）保存在这台电脑上。\n" +
@@ -79,7 +72,8 @@ public static class MenuScene
         var t = card.transform;
         Label(t, "title", "Facet", LogoSize, new Vector2(0, 244), new Vector2(400, 110));
         Label(t, "subtitle", "翻转方块，印记朝上", DetailSize, new Vector2(0, 180), new Vector2(400, 36), color: MutedText);
-        menu.maxScoreText = Label(t, "maxScoreText", "最高分：0", LabelSize, new Vector2(0, 136), new Vector2(400, 40), color: Highlight).gameObject;
+        menu.maxScoreText = Label(t, "maxScoreText", "最高分：0", LabelSize, new Vector2(0, 142), new Vector2(400, 40), color: Highlight).gameObject;
+        Label(t, "maxScoreCaption", "闯关模式各关最好成绩的总和", 18, new Vector2(0, 110), new Vector2(400, 24), color: MutedText);
 
         var go = TextButton(t, "button_continue", "继续闯关", new Vector2(0, 62), new Vector2(360, 64), menu.ContinueLevels, accent: true);
         go.transform.Find("label").gameObject.GetComponent<RectTransform>().anchoredPosition = new Vector2(-60, 0);
@@ -109,7 +103,7 @@ public static class MenuScene
         TextButton(f, "button_leaderboard", "排行榜", new Vector2(-144, 0), new Vector2(136, 48), openLeaderboard, fontSize: DetailSize);
         TextButton(f, "button_privacy", "隐私说明", new Vector2(0, 0), new Vector2(136, 48), () => menu.yinSi_fun(2), fontSize: DetailSize);
         TextButton(f, "button_clear", "清除数据", new Vector2(144, 0), new Vector2(136, 48),
-            () => menu.Confirm("清除全部数据？\n进度、成绩、存档和设置都会被删除，且无法恢复。", menu.DelData), fontSize: DetailSize);
+            () => menu.Confirm("进度、成绩、存档和设置都会被删除，且无法恢复。\n清除全部数据？", menu.DelData), fontSize: DetailSize);
         TextButton(f, "button_quit", "退出游戏", new Vector2(288, 0), new Vector2(136, 48), Application.Quit, fontSize: DetailSize);
     }
 
@@ -135,7 +129,7 @@ public static class MenuScene
             Label(used.transform, "state", "游戏进行中", DetailSize, new Vector2(0, 22), new Vector2(240, 32), color: MutedText);
             TextButton(used.transform, "slotResume" + n, "继续游戏", new Vector2(0, -42), new Vector2(220, 56), () => menu.readArchiving(slot), accent: true);
             TextButton(used.transform, "slotDelete" + n, "删除存档", new Vector2(0, -106), new Vector2(220, 52),
-                () => menu.Confirm("删除存档 " + (slot + 1) + "？\n这局游戏的进度将被删除，且无法恢复。", () => menu.delArchivingData(slot)), fontSize: DetailSize);
+                () => menu.Confirm("这局游戏的进度将被删除，且无法恢复。\n删除存档 " + (slot + 1) + "？", () => menu.delArchivingData(slot)), fontSize: DetailSize);
             menu.panel[n + 1] = used;
 
             var empty = Stretched("slotEmpty" + n, ft);
@@ -198,14 +192,16 @@ public static class MenuScene
     private static void SkinPanel(Transform canvas, Interface_main menu)
     {
         var (scrim, t) = Dialog("panel_skin", "skinPanelCard", canvas, new Vector2(720, 400));
-        Heading(t, "选择皮肤", "方块在闯关模式和无尽模式里的样子", 152, 660);
-        for (int k = 0; k < 3; k++)
+        Heading(t, "选择皮肤", "方块在闯关模式和无尽模式里的样子；上锁的皮肤用碎片解锁", 152, 680);
+        for (int k = 0; k < SkinCatalog.Count; k++)
         {
             int skin = k;
             var button = TextButton(t, "skin" + k, "", new Vector2(-210 + 210 * k, -6), new Vector2(180, 160), () => menu.latestChoiceSkin(skin));
             button.GetComponent<Image>().outlineWidth = 4;
-            Swatch(button.transform, Resources.LoadMaterial(MenuSkinMaterials[k])?.color ?? SkinSwatches[k], new Vector2(0, 22), 76);
-            Label(button.transform, "name", MenuSkinNames[k], DetailSize, new Vector2(0, -52), new Vector2(160, 30));
+            Swatch(button.transform, SkinSwatch(k), new Vector2(0, 26), 76);
+            Icon(button.transform, "lock", 34, new Vector2(0, 26), Color.FromBytes(40, 44, 56), name: "lock");
+            Label(button.transform, "name", SkinCatalog.Names[k], DetailSize, new Vector2(0, -38), new Vector2(160, 30));
+            Label(button.transform, "state", "", DetailSize, new Vector2(0, -64), new Vector2(160, 26), color: MutedText);
             menu.skinButtons[k] = button;
         }
         TextButton(t, "skinPanelBack", "返回", new Vector2(0, -156), new Vector2(200, 52), () => scrim.SetActive(false));
@@ -263,41 +259,41 @@ public static class MenuScene
     /// <summary>Seven skins with their fragment counts, synthesis and the way to the advert panel.</summary>
     private static void SkinScreen(Transform canvas, Interface_main menu, start archive)
     {
-        var screen = Card("skinScreen", canvas, Vector2.Zero, new Vector2(1080, 600), color: DialogColor);
+        var screen = Card("skinScreen", canvas, Vector2.Zero, new Vector2(820, 600), color: DialogColor);
         MakeModal(screen);
         screen.SetActive(false);
         var t = screen.transform;
         Label(t, "title", "皮肤碎片", TitleSize, new Vector2(0, 252), new Vector2(600, 56));
-        archive.panel4[6] = Label(t, "universalLabel", "万能碎片数量：8", LabelSize, new Vector2(0, 206), new Vector2(800, 40), color: Highlight).gameObject;
+        archive.panel4[6] = Label(t, "universalLabel", "万能碎片数量：8", LabelSize, new Vector2(0, 206), new Vector2(760, 40), color: Highlight).gameObject;
 
-        for (int k = 0; k < 7; k++)
+        for (int k = 0; k < SkinCatalog.Count; k++)
         {
             int skin = k;
             // Each card is a direct child of the skin screen, so a fragment label's grandparent is the screen.
-            var card = TextButton(t, "skinCard" + k, "", new Vector2(-447 + 149 * k, 34), new Vector2(136, 210), () => archive.skinChoice(skin));
+            var card = TextButton(t, "skinCard" + k, "", new Vector2(-220 + 220 * k, 34), new Vector2(180, 210), () => archive.skinChoice(skin));
             card.GetComponent<Image>().outlineWidth = 4;
-            Swatch(card.transform, SkinSwatches[k], new Vector2(0, 44), 72);
-            Label(card.transform, "name", SkinNames[k], DetailSize, new Vector2(0, -20), new Vector2(130, 30));
-            var count = Label(card.transform, "fragments", k == 0 ? "默认" : "0 / 9", DetailSize, new Vector2(0, -62), new Vector2(130, 30), color: MutedText);
+            Swatch(card.transform, SkinSwatch(k), new Vector2(0, 44), 72);
+            Label(card.transform, "name", SkinCatalog.Names[k], DetailSize, new Vector2(0, -20), new Vector2(170, 30));
+            var count = Label(card.transform, "fragments", SkinCatalog.Label(k), DetailSize, new Vector2(0, -62), new Vector2(170, 30), color: MutedText);
             if (k > 0) archive.panel4[k - 1] = count.gameObject;
             archive.skinCards[k] = card;
         }
 
-        TextButton(t, "skinSynth", "合成碎片", new Vector2(-250, -148), new Vector2(240, 56), archive.clickWanNengFragmentsFun, accent: true);
-        TextButton(t, "skinAds", "获取碎片", new Vector2(0, -148), new Vector2(240, 56), archive.clickGuangGaoPanel);
+        TextButton(t, "skinSynth", "合成碎片", new Vector2(-250, -148), new Vector2(220, 56), archive.clickWanNengFragmentsFun, accent: true);
+        TextButton(t, "skinAds", "获取碎片", new Vector2(0, -148), new Vector2(220, 56), archive.clickGuangGaoPanel);
         Action back = () =>
         {
             screen.SetActive(false);
             archive.panel.SetActive(true);
         };
-        TextButton(t, "skinScreenBack", "返回", new Vector2(250, -148), new Vector2(240, 56), back);
-        Label(t, "hint", "点一个显示“可以使用”的皮肤就会换上它，点“经典”换回默认", DetailSize, new Vector2(0, -230), new Vector2(1000, 32), color: MutedText);
+        TextButton(t, "skinScreenBack", "返回", new Vector2(250, -148), new Vector2(220, 56), back);
+        Label(t, "hint", "集齐 " + SkinCatalog.Threshold + " 个碎片就解锁；点“可以使用”的皮肤换上它", DetailSize, new Vector2(0, -230), new Vector2(760, 32), color: MutedText);
 
         // Opaque: it lies over the hint line, which must not show through its text.
-        var synthesis = Card("synthesisPanel", t, new Vector2(0, -230), new Vector2(1020, 64), color: Color.FromBytes(120, 56, 40));
+        var synthesis = Card("synthesisPanel", t, new Vector2(0, -230), new Vector2(780, 64), color: Color.FromBytes(120, 56, 40));
         synthesis.SetActive(false);
-        Label(synthesis.transform, "text", "合成中：点一个皮肤，用 2 个万能碎片换 1 个它的碎片", DetailSize, new Vector2(-70, 0), new Vector2(840, 40));
-        TextButton(synthesis.transform, "synthesisDone", "完成", new Vector2(430, 0), new Vector2(120, 44), archive.cancelFragmentsHeCheng, fontSize: DetailSize);
+        Label(synthesis.transform, "text", "合成中：点一个皮肤，2 个万能碎片换 1 个它的碎片", DetailSize, new Vector2(-66, 0), new Vector2(620, 40));
+        TextButton(synthesis.transform, "synthesisDone", "完成", new Vector2(318, 0), new Vector2(120, 44), archive.cancelFragmentsHeCheng, fontSize: DetailSize);
         archive.panel4[7] = synthesis;
 
         menu.escapeOrder.Insert(0, (screen, () =>
@@ -364,8 +360,13 @@ public static class MenuScene
         Label(t, "title", "隐私说明", TitleSize, new Vector2(0, 158), new Vector2(600, 56));
         var body = Label(t, "body", PrivacyText, DetailSize, new Vector2(0, 10), new Vector2(700, 190), TextAnchor.MiddleLeft);
         body.wrap = true;
-        TextButton(t, "yinSiAccept", "同意", new Vector2(-150, -148), new Vector2(240, 60), () => menu.yinSi_fun(0), accent: true);
-        TextButton(t, "yinSiDecline", "不同意并退出", new Vector2(150, -148), new Vector2(240, 60), () => menu.yinSi_fun(1));
+        // Before consent the terms ask; read again later they only need closing.
+        var choice = Stretched("yinSiChoice", t);
+        TextButton(choice.transform, "yinSiAccept", "同意", new Vector2(-150, -148), new Vector2(240, 60), () => menu.yinSi_fun(0), accent: true);
+        TextButton(choice.transform, "yinSiDecline", "不同意并退出", new Vector2(150, -148), new Vector2(240, 60), () => menu.yinSi_fun(1));
+        menu.privacyChoice = choice;
+        menu.privacyClose = TextButton(t, "yinSiClose", "关闭", new Vector2(0, -148), new Vector2(240, 60), () => menu.yinSi_fun(0), accent: true);
+        menu.privacyClose.SetActive(false);
         menu.escapeOrder.Insert(0, (scrim, () =>
         {
             if (Store.GetInt("yinSi") == 1) menu.yinSi_fun(0);

@@ -23,66 +23,92 @@ public class ArchiveScreenTests
 
     // ---- skins and fragments ----
 
-    [Fact]
-    public void Every_start_of_the_screen_gives_eight_universal_fragments_enough_for_four_syntheses()
+    [Theory]
+    [InlineData(-3, 8)]
+    [InlineData(1, 8)]
+    [InlineData(8, 8)]
+    [InlineData(11, 11)]   // fragments from adverts are kept over a restart
+    public void Every_start_of_the_screen_tops_the_universal_fragments_up_to_eight(int stored, int shown)
     {
         var store = MenuFixture.Returning();
-        store.SetInt("skinFragmentUniversal", 1);
+        store.SetInt("skinFragmentUniversal", stored);
         var host = SkinScreen(store);
-        Assert.Equal(8, store.GetInt("skinFragmentUniversal"));
-        Assert.Equal("万能碎片数量：8", host.TextOf("universalLabel"));
-        Assert.False(host.Visible("archive"));
+        Assert.Equal(shown, store.GetInt("skinFragmentUniversal"));
+        Assert.Equal("万能碎片数量：" + shown, host.TextOf("universalLabel"));
+    }
 
+    [Fact]
+    public void Eight_universal_fragments_pay_four_syntheses_and_a_fifth_says_why_it_does_nothing()
+    {
+        var host = SkinScreen();
+        Assert.False(host.Visible("archive"));
         host.Click("skinSynth");
         Assert.True(host.Visible("synthesisPanel"));
-        for (int i = 0; i < 5; i++) host.Click("skinCard3");
-        Assert.Equal(0, store.GetInt("skinFragmentUniversal"));
-        Assert.Equal(4, store.GetInt("skinFragmentNum2"));
-        Assert.Equal("4 / 9", host.ChildText("skinCard3", "fragments"));
+        for (int i = 0; i < 5; i++) host.Click("skinCard2");
+        Assert.Equal(0, host.Store.GetInt("skinFragmentUniversal"));
+        Assert.Equal(4, host.Store.GetInt("skinFragmentNum1"));
+        Assert.Equal("4 / 6", host.ChildText("skinCard2", "fragments"));
         Assert.Equal("万能碎片数量：0", host.TextOf("universalLabel"));
+        Assert.Contains("万能碎片不够", host.ChildText("TiShiKuang", "Text"));
 
         host.Click("skinCard0");   // the default skin has no fragments
-        Assert.DoesNotContain(store.Entries(), e => e.Key.StartsWith("skinFragmentNum") && e.Key != "skinFragmentNum2");
+        Assert.DoesNotContain(host.Store.Entries(), e => e.Key.StartsWith("skinFragmentNum") && e.Key != "skinFragmentNum1");
         host.Click("synthesisDone");
         Assert.False(host.Visible("synthesisPanel"));
         Assert.False(host.Archive().heChengORchoice);
     }
 
     [Fact]
-    public void Skin_1_can_be_used_with_exactly_six_fragments_and_the_default_skin_always()
+    public void A_skin_unlocks_at_the_count_its_label_shows_stays_unlocked_and_reads_the_same_on_every_panel()
     {
         var store = MenuFixture.Returning();
         store.SetInt("skinFragmentNum0", 2);
-        var ads = new ScriptedAdvertising();
-        var host = SkinScreen(store, ads);
-        Assert.Equal("2 / 9", host.ChildText("skinCard1", "fragments"));
+        store.SetInt("skinFragmentUniversal", 20);
+        var host = SkinScreen(store);
+        Assert.Equal("2 / 6", host.ChildText("skinCard1", "fragments"));
 
         host.Click("skinCard1");   // not yet
         Assert.False(store.HasKey("playerSkinSite"));
+        Assert.Contains("还差 4 个碎片", host.ChildText("TiShiKuang", "Text"));
 
         Synthesise(host, 1, 4);
         Assert.Equal("可以使用", host.ChildText("skinCard1", "fragments"));
         host.Click("skinCard1");
         Assert.Equal("material/player/skin1", store.GetString("playerSkinSite"));
         Assert.Equal("material/cube/cubeSkin1", store.GetString("cubeSkinSite"));
+        Assert.Equal(1, store.GetInt("commonlySkin"));
         Assert.NotEqual(Color.Clear, host.Find("skinCard1").GetComponent<Image>().outlineColor);
+        Assert.NotEqual(Color.Clear, host.Find("skin1").GetComponent<Image>().outlineColor);
 
-        // Two adverts pay for a seventh fragment, and skin 1 is no longer "ready to use".
-        host.Click("skinAds");
-        host.Click("adWatch");
-        host.Click("adWatch");
-        host.Click("adBack");
-        Synthesise(host, 1);
-        Assert.Equal("7 / 9", host.ChildText("skinCard1", "fragments"));
-        store.SetString("playerSkinSite", "material/player/skin");
-        host.Click("skinCard1");
-        Assert.Equal("material/player/skin", store.GetString("playerSkinSite"));
-
-        store.SetString("playerSkinSite", "material/player/skin1");
+        // An unlocked skin takes no more fragments, so nothing is spent and it stays usable.
+        Synthesise(host, 1, 2);
+        Assert.Equal(6, store.GetInt("skinFragmentNum0"));
+        Assert.Equal(12, store.GetInt("skinFragmentUniversal"));
         host.Click("skinCard0");
         Assert.Equal("material/player/skin", store.GetString("playerSkinSite"));
-        Assert.Equal("material/cube/cubeSkin1", store.GetString("cubeSkinSite"));
-        host.Click("skinCard4");   // skins 2 … 6 unlock nothing
+        Assert.Equal(0, store.GetInt("commonlySkin"));
+        host.Click("skinCard1");
+        Assert.Equal(1, store.GetInt("commonlySkin"));
+
+        // The menu's skin panel and a later start agree: skin 1 ready, skin 2 locked.
+        var again = MenuFixture.Open(store);
+        Assert.Equal(1, store.GetInt("commonlySkin"));
+        Assert.Equal("", again.ChildText("skin1", "state"));
+        Assert.Equal("0 / 6", again.ChildText("skin2", "state"));
+        again.Click("button_archive");
+        again.Click("archiveSkins");
+        Assert.Equal("可以使用", again.ChildText("skinCard1", "fragments"));
+        Assert.Equal("0 / 6", again.ChildText("skinCard2", "fragments"));
+    }
+
+    [Fact]
+    public void A_chosen_skin_that_is_locked_goes_back_to_the_default_when_the_menu_starts()
+    {
+        var store = MenuFixture.Returning();
+        store.SetInt("commonlySkin", 2);
+        store.SetString("playerSkinSite", "material/player/skin2");
+        MenuFixture.Open(store);
+        Assert.Equal(0, store.GetInt("commonlySkin"));
         Assert.Equal("material/player/skin", store.GetString("playerSkinSite"));
     }
 
@@ -110,7 +136,7 @@ public class ArchiveScreenTests
         ads.NextResult = AdResult.Failed;
         host.Click("adWatch");
         Assert.Equal(11, host.Store.GetInt("skinFragmentUniversal"));
-        Assert.Equal("sFailed", host.TextOf("adResult"));
+        Assert.Equal(start.AdvertFailed, host.TextOf("adResult"));
         Assert.Contains(((MemoryLog)host.Log).Lines, l => l.StartsWith("ERROR") && l.Contains("广告"));
 
         host.Input.Press(Key.Escape);

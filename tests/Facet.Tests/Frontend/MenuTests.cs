@@ -55,7 +55,10 @@ public class MenuTests
 
         host.Click("button_privacy");
         Assert.True(host.Visible("panel_yinSi"));
-        host.Click("yinSiAccept");
+        // Read again, the terms need no answer: one plain close button.
+        Assert.False(host.Visible("yinSiAccept"));
+        Assert.False(host.Visible("yinSiDecline"));
+        host.Click("yinSiClose");
         Assert.False(host.Visible("panel_yinSi"));
         host.Step(40);
         Assert.Equal("mainInterface", host.Scene);
@@ -254,15 +257,26 @@ public class MenuTests
     }
 
     [Fact]
-    public void Choosing_a_skin_stores_it_and_outlines_it()
+    public void Choosing_a_skin_stores_it_and_outlines_it_once_its_fragments_have_unlocked_it()
     {
         var store = MenuFixture.Returning();
         store.SetInt("commonlySkin", 1);
+        store.SetInt("skinFragmentNum0", 7);
+        store.SetInt("skinFragmentNum1", 5);
         var host = MenuFixture.Open(store);
         Assert.NotEqual(Color.Clear, host.Find("skin1").GetComponent<Image>().outlineColor);
         host.Click("button_skin");
+        Assert.False(host.Visible("lock"));
+        Assert.Equal("5 / 6", host.ChildText("skin2", "state"));
+
+        host.Click("skin2");   // one fragment short
+        Assert.Equal(1, store.GetInt("commonlySkin"));
+        Assert.Contains("还差 1 个碎片", host.ChildText("TiShiKuang", "Text"));
+
+        store.SetInt("skinFragmentNum1", 6);
         host.Click("skin2");
         Assert.Equal(2, store.GetInt("commonlySkin"));
+        Assert.Equal("material/player/skin2", store.GetString("playerSkinSite"));
         Assert.NotEqual(Color.Clear, host.Find("skin2").GetComponent<Image>().outlineColor);
         Assert.Equal(Color.Clear, host.Find("skin1").GetComponent<Image>().outlineColor);
         host.Input.Press(Key.Escape);

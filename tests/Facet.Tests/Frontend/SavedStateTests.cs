@@ -188,6 +188,7 @@ public class SavedStateTests
         var store = MenuFixture.Returning();
         store.SetInt("gameId", gameId);
         store.SetInt("commonlySkin", 2);
+        store.SetInt("skinFragmentNum1", 6);
         store.SetInt("local_maxScore", 80);
         var host = MenuFixture.Open(store);
 

@@ -46,11 +46,11 @@ public class StoredValuesTests
     public void A_negative_fragment_count_shows_as_none()
     {
         var store = MenuFixture.Returning();
-        store.SetInt("skinFragmentNum2", -7);
+        store.SetInt("skinFragmentNum1", -7);
         var host = MenuFixture.Open(store);
         host.Click("button_archive");
         host.Click("archiveSkins");
-        Assert.Equal("0 / 9", host.ChildText("skinCard3", "fragments"));
+        Assert.Equal("0 / 6", host.ChildText("skinCard2", "fragments"));
     }
 
     private static void Put(IStore store, string key, object value)

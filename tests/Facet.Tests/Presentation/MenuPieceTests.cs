@@ -61,9 +61,11 @@ public class MenuPieceTests
         s.Host.Click("button_settings");
         s.Host.Click("skinPreview1");
         Assert.Same(Resources(s, "material/player/skin1"), BodyOf(s));
+        s.Host.Click("skinPreview2");   // a locked skin can be looked at too
+        Assert.Same(Resources(s, "material/player/skin2"), BodyOf(s));
         s.Host.Click("skinPreview0");
         Assert.Same(Resources(s, "material/player/skin"), BodyOf(s));
-        s.Find<set>("set").skinChoice(2);
+        s.Find<set>("set").skinChoice(3);
         Assert.Same(Resources(s, "material/player/skin"), BodyOf(s));
 
         Assert.Equal(keys, store.Entries().Select(e => e.Key).ToList());
@@ -77,11 +79,11 @@ public class MenuPieceTests
         var store = new MemoryStore();
         var s = Game(store);
         var music = s.Host.Find("audio_bgm").GetComponent<audio_bgm>();
-        Assert.Equal("80%", s.Host.Find("volumeText").GetComponent<Text>().text);
+        Assert.Equal("40%", s.Host.Find("volumeText").GetComponent<Text>().text);
         Assert.Equal(music.volume * set.DefaultVolume, music.audioS_bgm.volume, 4);
 
         s.Host.Click("button_settings");
-        for (int i = 0; i < 4; i++) s.Host.Click("volumeUp");
+        for (int i = 0; i < 8; i++) s.Host.Click("volumeUp");
         Assert.Equal("100%", s.Host.Find("volumeText").GetComponent<Text>().text);
         Assert.Equal(1f, store.GetFloat(set.VolumeKey));
 
@@ -145,6 +147,7 @@ public class MenuPieceTests
     {
         var store = new MemoryStore();
         store.SetInt("commonlySkin", 1);
+        store.SetInt("skinFragmentNum0", 6);
         var s = Game(store);
         Assert.NotNull(s.Find<Camera>("MainCamera"));
         Assert.NotNull(s.Find<skinLight>("skinLight"));
