@@ -17,6 +17,7 @@ public static class LevelScene
         // The camera first: its level loader must start before anything that reads the grid map.
         var camera = PlayWorld.Camera();
         var loader = camera.AddComponent<chuanGuanMap>();
+        var framing = camera.AddComponent<LevelFraming>();
         Sun();
 
         // The board's pieces, copied by the loader cell by cell.
@@ -29,5 +30,6 @@ public static class LevelScene
         loader.player = player;
 
         LevelHud.Build(player, camera);
+        framing.avoid = new[] { "scorePanel", "pauseButton", "goalPanel", "movePad", "buttonVA", "hintButton", "jiNengButton_createrCube" };
     }
 }
