@@ -4,6 +4,7 @@ using Facet.Game.Levels;
 using Facet.Runtime;
 
 // Figures, not verdicts: run with `dotnet run -c Release --project bench/Facet.Bench`.
+if (args is ["store"]) { StoreBench.Run(); return; }
 const int Frames = 1200;
 
 Console.WriteLine($"game work per scene, {Frames} frames of 1/60 s each, headless");

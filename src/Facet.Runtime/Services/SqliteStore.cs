@@ -20,10 +20,12 @@ public sealed class SqliteStore : MemoryStore, IDisposable
     /// <summary>How long opening waits for another holder of the file before it reports the file as in use.</summary>
     public static readonly TimeSpan DefaultLockWait = TimeSpan.FromSeconds(2);
 
-    private const int CommitsPerCheckpoint = 60;
+    private const int CommitsPerCheckpoint = 500;
     // another connection may hold a lock for a moment (the checkpoint); only a lock that lasts is a fault
     private const int BusyFramesBeforeFault = 30;
     private const int MaxBadRowLines = 10;
+    private const int SortedBatch = 128;
+    private const int LongLogFrames = 2000;   // about 8 MB of write-ahead log
 
     private readonly SqliteConnection connection;
     private readonly sqlite3 db;
@@ -32,6 +34,7 @@ public sealed class SqliteStore : MemoryStore, IDisposable
     private Checkpointer checkpointer;
     private readonly Dictionary<string, StoreEntry?> pending = new(StringComparer.Ordinal);  // null entry: delete
     private bool clearPending;
+    private string[] order = Array.Empty<string>();
     private int commitsSinceCheckpoint, failedCommits;
     private StoreFault fault;
     private string movedAside;
@@ -378,9 +381,9 @@ public sealed class SqliteStore : MemoryStore, IDisposable
         int rc = raw.sqlite3_exec(db, "BEGIN IMMEDIATE;");
         if (rc == raw.SQLITE_OK && clearPending) rc = raw.sqlite3_exec(db, "DELETE FROM kv;");
         if (rc == raw.SQLITE_OK)
-            foreach (var (key, entry) in pending)
+            foreach (var key in InWriteOrder())
             {
-                rc = entry is StoreEntry e ? Upsert(e) : Remove(key);
+                rc = pending[key] is StoreEntry e ? Upsert(e) : Remove(key);
                 if (rc != raw.SQLITE_OK) break;
             }
         if (rc == raw.SQLITE_OK) rc = raw.sqlite3_exec(db, "COMMIT;");
@@ -390,6 +393,16 @@ public sealed class SqliteStore : MemoryStore, IDisposable
             if (raw.sqlite3_get_autocommit(db) == 0) raw.sqlite3_exec(db, "ROLLBACK;");
         }
         return rc;
+    }
+
+    /// <summary>Large frames (a whole map array) in key order: neighbouring rows share pages, which makes the writes cheaper.</summary>
+    private IEnumerable<string> InWriteOrder()
+    {
+        if (pending.Count < SortedBatch) return pending.Keys;
+        if (order.Length < pending.Count) order = new string[Math.Max(pending.Count, order.Length * 2)];
+        pending.Keys.CopyTo(order, 0);
+        Array.Sort(order, 0, pending.Count, StringComparer.Ordinal);
+        return new ArraySegment<string>(order, 0, pending.Count);
     }
 
     private int Upsert(StoreEntry e)
@@ -444,9 +457,8 @@ public sealed class SqliteStore : MemoryStore, IDisposable
         Commit();
         disposed = true;
         checkpointer?.Dispose();
-        if (Unsaved == 0)
-            try { Exec(connection, "PRAGMA wal_checkpoint(TRUNCATE);"); }   // at closing: the frame loop is over
-            catch (SqliteException) { }
+        // at closing the frame loop is over: fold the log back into the file and empty it
+        if (Unsaved == 0) raw.sqlite3_wal_checkpoint_v2(db, null, raw.SQLITE_CHECKPOINT_TRUNCATE, out _, out _);
         put?.Dispose();
         del?.Dispose();
         connection.Dispose();
@@ -492,8 +504,16 @@ public sealed class SqliteStore : MemoryStore, IDisposable
                         {
                             c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWrite, Pooling = false }.ToString());
                             c.Open();
+                            Exec(c, "PRAGMA schema_version;");   // a first read: only then does the connection see the log
+                            raw.sqlite3_busy_timeout(c.Handle, 50);   // a commit of the game in progress ends within that
                         }
-                        Exec(c, "PRAGMA wal_checkpoint(PASSIVE);");
+                        // straight to SQLite: a passive checkpoint that meets a busy lock gives up at once instead of waiting
+                        raw.sqlite3_wal_checkpoint_v2(c.Handle, null, raw.SQLITE_CHECKPOINT_PASSIVE, out int frames, out _);
+                        // the log starts over only when a commit begins after a checkpoint that caught up with it;
+                        // a game that writes all the time never gives it that moment, so a long log is emptied here,
+                        // holding the game's commits off for those milliseconds (they fail busy and go with the next frame)
+                        if (frames >= LongLogFrames)
+                            raw.sqlite3_wal_checkpoint_v2(c.Handle, null, raw.SQLITE_CHECKPOINT_TRUNCATE, out _, out _);
                     }
                     catch (SqliteException)
                     {

@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using Facet.Runtime;
+
+/// <summary>
+/// How long the saved game's commit takes at the end of a frame, on the real file system: frames of ordinary
+/// play (a few keys each, the write-ahead log checkpointed in the background) and the frame that writes a
+/// whole endless map array (1,130 keys in the stored key format). Figures, not verdicts.
+/// </summary>
+public static class StoreBench
+{
+    private const int PlayFrames = 6_000, MapFrames = 200, MapWords = 1_130;
+
+    public static void Run()
+    {
+        var dir = Directory.CreateTempSubdirectory("facet-store-bench-").FullName;
+        try
+        {
+            Console.WriteLine($"store commit per frame (SQLite file in {dir})");
+            Play(Path.Combine(dir, "play.db"));
+            Map(Path.Combine(dir, "map.db"));
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(dir, true);
+        }
+    }
+
+    private static void Play(string path)
+    {
+        using var store = SqliteStore.Open(path);
+        Seed(store);
+        var rng = new Random(1);
+        var times = new List<double>();
+        var watch = new Stopwatch();
+        for (int frame = 0; frame < PlayFrames; frame++)
+        {
+            // a roll every 15 frames writes a slot's counters, position and a few map words; other frames a key or none
+            int writes = frame % 15 == 0 ? 12 : rng.Next(3);
+            for (int i = 0; i < writes; i++)
+            {
+                if (i % 3 == 2) store.SetFloat("ArchivingSerialNum_1playerPosX", rng.Next(15) + 0.5f);
+                else store.SetInt("ArchivingSerialNum_1mapArr" + rng.Next(MapWords), rng.Next(10));
+            }
+            store.SetInt("ArchivingSerialNum_1count", frame);
+            watch.Restart();
+            store.Commit();
+            watch.Stop();
+            times.Add(watch.Elapsed.TotalMilliseconds);
+            Thread.Sleep(1);   // the rest of a frame, shortened: the game leaves about 16 ms
+        }
+        Print($"play, {PlayFrames} frames", times, "at most 1 ms");
+        var wal = new FileInfo(path + "-wal");
+        Console.WriteLine($"  write-ahead log after them: {(wal.Exists ? wal.Length / 1024 : 0)} KB (checkpointed in the background; the file is {new FileInfo(path).Length / 1024} KB)");
+    }
+
+    private static void Map(string path)
+    {
+        using var store = SqliteStore.Open(path);
+        Seed(store);
+        var rng = new Random(2);
+        var commits = new List<double>();
+        var writes = new List<double>();
+        var watch = new Stopwatch();
+        for (int frame = 0; frame < MapFrames; frame++)
+        {
+            watch.Restart();
+            store.SetInt("ArchivingSerialNum_1mapArr_length", MapWords);
+            for (int i = 0; i < MapWords; i++) store.SetInt("ArchivingSerialNum_1mapArr" + i, rng.Next(10));
+            watch.Stop();
+            writes.Add(watch.Elapsed.TotalMilliseconds);
+            watch.Restart();
+            store.Commit();
+            watch.Stop();
+            commits.Add(watch.Elapsed.TotalMilliseconds);
+        }
+        Print($"whole map array ({MapWords} keys), {MapFrames} frames: setting the keys", writes, null);
+        Print("  and committing them", commits, "cheap (no goal figure)");
+    }
+
+    /// <summary>A store the size of a played game: the global keys, three slots with their maps.</summary>
+    private static void Seed(SqliteStore store)
+    {
+        for (int slot = 0; slot < 3; slot++)
+            for (int i = 0; i < MapWords; i++) store.SetInt($"ArchivingSerialNum_{slot}mapArr{i}", i % 7);
+        for (int i = 0; i < 24; i++) store.SetString("guanqia_" + i, "00");
+        store.Commit();
+    }
+
+    private static void Print(string what, List<double> ms, string goal)
+    {
+        ms.Sort();
+        double At(double q) => ms[Math.Min(ms.Count - 1, (int)(q * ms.Count))];
+        int over = ms.Count(t => t > 1.0);
+        Console.WriteLine($"  {what}: median {At(0.5):0.000} ms, p99 {At(0.99):0.000} ms, max {ms[^1]:0.000} ms, over 1 ms: {over}" +
+            (goal == null ? "" : $"   (goal: {goal})"));
+    }
+}
