@@ -27,6 +27,8 @@ public static class MenuPresentation
         var camera = new GameObject("MainCamera");
         var view = camera.AddComponent<Camera>();
         view.fieldOfView = 50f;
+        // Composed for 16:9: narrower windows open the view so the board is never cut off at the side.
+        camera.AddComponent<ViewWidth>().fieldOfView = 50f;
         view.skyTop = Color.FromBytes(112, 150, 214);
         view.skyBottom = Color.FromBytes(226, 234, 248);
         view.ambient = new Color(0.40f, 0.40f, 0.45f);
