@@ -21,8 +21,8 @@ public sealed class LeaderboardSettings
     public const string DefaultDatabase = "facet", DefaultUser = "facet";
 
     /// <summary>
-    /// A server that cannot be reached gives up after this long, so the game (which waits for every
-    /// statement) freezes for a few seconds at most.
+    /// A server that cannot be reached is given up after this long. The game never waits for it (the
+    /// leaderboard works in the background), but the player waits for the board.
     /// </summary>
     public const uint ConnectTimeoutSeconds = 3;
 
@@ -152,7 +152,9 @@ public sealed class LeaderboardSettings
             Password = password ?? "",
             ConnectionTimeout = ConnectTimeoutSeconds,
             DefaultCommandTimeout = CommandTimeoutSeconds,
-            Pooling = false,
+            Pooling = true,
+            MaximumPoolSize = 4,
+            ConnectionIdleTimeout = 60,
         };
         return b.ConnectionString;
     }

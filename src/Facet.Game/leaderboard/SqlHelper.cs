@@ -6,8 +6,8 @@ using MySqlConnector;
 namespace Facet.Game.Leaderboard;
 
 /// <summary>
-/// The leaderboard's database layer. Every statement opens its own connection and closes it again, so no
-/// connection outlives its call. The statement builders write table names, column names and operators
+/// The leaderboard's database layer. Every statement opens its own connection and closes it again; the
+/// client keeps closed connections in a small pool, so the next statement does not log in anew. The statement builders write table names, column names and operators
 /// from the game's own code into the text (names quoted, operators from a fixed set) and send every
 /// value as a bound parameter, so no value can change what a statement does.
 /// A database error comes back as a general error carrying the database's message; the password is in

@@ -1,45 +1,33 @@
-using System.Data;
+using System.Collections.Concurrent;
 using System.Text;
-using Facet.Game.Frontend;
 using Facet.Runtime;
 using MySqlConnector;
 
 namespace Facet.Game.Leaderboard;
 
 /// <summary>
-/// This installation's row in the leaderboard table gamerinfo, and the leaderboard panel of the menu.
-/// The row is made the first time the boards open; local best scores that are ahead of the row are
-/// uploaded (at most one kind per comparison, the widest one behind); a chosen name goes up for review;
-/// the four boards show their best 20 and the player's own rank.
-/// Every statement runs while the game waits, on its own connection, with every value bound.
-/// The board operations raise their errors as the game's flow expects (the panel then stays shut and the
-/// upload flags stay set); <see cref="ShowBoard"/> is what buttons call: it logs the error and tells the
-/// player in a short prompt instead.
+/// This installation's row in the leaderboard table gamerinfo, and the boards of the menu. The row is made
+/// the first time the boards open; local best scores that are ahead of the row are uploaded; a chosen name
+/// goes up for review; the four boards show their best 20 and the player's own rank.
+/// <para>
+/// Nothing here waits for the server on the frame loop. The buttons' operations (<see cref="paihangbang_xianshi"/>,
+/// <see cref="newName"/>, <see cref="UploadAfterGame"/>) queue a <see cref="LeaderboardRequest"/> with the
+/// <see cref="LeaderboardWorker"/> and show "正在连接排行榜…" meanwhile; the steps that talk to the server
+/// (<see cref="newId"/>, <see cref="compareData"/>, <see cref="xiugaiSore_max"/>, <see cref="UpdateData_chuangguan"/>,
+/// <see cref="tryConnectionFailed"/>) run inside such a request, on its copy of the stored keys. With no
+/// server set, no connection is ever opened.
+/// </para>
 /// </summary>
 public class SqlUser : Component
 {
-    // ---- the statements, all against gamerinfo (columns by position: see db/schema.sql) ----
-    private const string Columns = "id, acc, pas, MS, data_week, MS_week, data_day, MS_day, chuangguan_score";
-    private const string S1 = "SELECT MAX(id) FROM gamerinfo";
-    private const string S2 = "INSERT INTO gamerinfo (" + Columns + ") VALUES (@id, @acc, @pas, 0, 0, 0, 0, 0, 0)";
-    private const string S3 = "SELECT " + Columns + " FROM gamerinfo WHERE id = @id";
-    private const string S4 = "UPDATE gamerinfo SET MS = @score, MS_week = @score, MS_day = @score, data_week = @day, data_day = @day WHERE id = @id";
-    private const string S5 = "UPDATE gamerinfo SET MS_week = @score, MS_day = @score, data_week = @day, data_day = @day WHERE id = @id";
-    private const string S6 = "UPDATE gamerinfo SET MS_day = @score, data_day = @day WHERE id = @id";
-    private const string S7 = "UPDATE gamerinfo SET chuangguan_score = @score WHERE id = @id";
-    private const string S8 = "UPDATE gamerinfo SET pas = @pas, acc = 2 WHERE id = @id";
-    private const string S9 = "SELECT " + Columns + " FROM gamerinfo WHERE data_day = @day AND MS_day <> 0 ORDER BY MS_day DESC";
-    private const string S10 = "SELECT " + Columns + " FROM gamerinfo WHERE data_week >= @week AND MS_week <> 0 ORDER BY MS_week DESC";
-    private const string S11 = "SELECT " + Columns + " FROM gamerinfo WHERE MS > 0 ORDER BY MS DESC";
-    private const string S12 = "SELECT " + Columns + " FROM gamerinfo WHERE chuangguan_score > 0 ORDER BY chuangguan_score DESC";
-
     /// <summary>Board types of <see cref="paihangbang_xianshi"/>.</summary>
     public const int DayBoard = 1, WeekBoard = 2, AllTimeBoard = 3, LevelBoard = 4;
 
     public const int BoardRows = 20;
     public const string ApplyForName = "申请代号", UnderReview = "(审核中)", NotOnBoard = "未上榜";
+    public const string Connecting = "正在连接排行榜…";
 
-    // What the player is told when something goes wrong (the details go to the log).
+    // What the player is told (the details go to the log).
     public const string NotConfiguredMessage = "未设置排行榜服务器，排行榜暂不可用。";
     public const string CannotConnectMessage = "无法连接排行榜服务器，请稍后再试。";
     public const string FailedMessage = "排行榜出错，请稍后再试。";
@@ -47,11 +35,6 @@ public class SqlUser : Component
     public const string NameEmptyMessage = "请先输入代号。";
     public const string NameSentMessage = "代号已提交，审核通过后大家都能看到。";
     public const string NameFailedMessage = "代号提交失败，请稍后再试。";
-
-    public static readonly Color ChosenColor = new(1f, 0.4f, 0.4f, 1f);
-    public static readonly Color OtherColor = new(1f, 1f, 1f, 1f);
-    public static readonly Color OwnRowColor = new(1f, 0.4f, 0.4f, 1f);
-    public static readonly Color RowColor = new(0.1f, 0.1f, 0.1f, 1f);
 
     /// <summary>Connection string of the leaderboard database, from the leaderboard settings; empty when none are set.</summary>
     public string connectStr;
@@ -69,15 +52,22 @@ public class SqlUser : Component
     public int bg_kong_int_height;
     public string userName = "";
 
+    /// <summary>Fills the panel from a board that was read.</summary>
+    public BoardView view;
+    /// <summary>The small "正在连接排行榜…" box shown while a request of the panel is on its way.</summary>
+    public GameObject waiting;
     /// <summary>Shows the player a short message (the menu's prompt box). Nothing is shown while unset.</summary>
     public Action<string> showPrompt;
 
-    /// <summary>
-    /// Inserts tried for a new id. Two players asking at once read the same largest id; the one whose insert
-    /// clashes takes the id after the largest then stored and tries again. Each clash means another player
-    /// got that id, so this many tries serve this many players asking in the same instant.
-    /// </summary>
-    public int newIdTries = 25;
+    /// <summary>Inserts tried for a new id (see <see cref="PlayerIds"/>).</summary>
+    public int newIdTries = PlayerIds.DefaultTries;
+
+    // The request of the panel that is on its way, and whether the player stopped waiting for it.
+    private LeaderboardRequest pending;
+    private bool abandoned;
+
+    // The level-mode total each row last took, per server and id: an opening with nothing new to send sends nothing.
+    private static readonly ConcurrentDictionary<string, int> levelTotalSent = new();
 
     public SqlUser()
     {
@@ -86,25 +76,108 @@ public class SqlUser : Component
         connectStr = settings.ConnectionString;
     }
 
-    // ---- the boards ----------------------------------------------------------------------
+    /// <summary>A server is set: without one the boards are off and nothing is ever sent.</summary>
+    public bool Configured => !string.IsNullOrEmpty(connectStr);
+
+    /// <summary>A request of the panel is on its way.</summary>
+    public bool Waiting => pending != null;
+
+    // ---- what the buttons call (frame loop) ----------------------------------------------
+
+    /// <summary>Opens the boards on one of them, as a button does (1 day, 2 week, 3 all-time, 4 level mode).</summary>
+    public void ShowBoard(int type) => paihangbang_xianshi(type);
 
     /// <summary>
-    /// Opens the boards on one of them (1 day, 2 week, 3 all-time, 4 level mode), as a button does: on
-    /// failure the error goes to the log and the player gets a short message. True when the board shows.
+    /// Opens the boards on one of them: in the background the row is made when there is none, the local
+    /// bests are compared and uploaded when flagged, the level total goes up when flagged and changed, and
+    /// the board is read; then the panel opens with it. When something before the board fails the panel
+    /// stays as it was and the player gets a short message.
     /// </summary>
-    public bool ShowBoard(int type)
+    public void paihangbang_xianshi(int type)
     {
-        try
+        Send(r =>
         {
-            paihangbang_xianshi(type);
-            return true;
-        }
-        catch (Exception e)
+            if (r.GetInt("gameId") == 0)
+            {
+                newId(r);
+                compareData(r);
+            }
+            if (r.GetInt("needSaveData") == 1) compareData(r);
+            if (r.GetInt("needSaveData_chuangguan") == 1) UpdateData_chuangguan(r);
+            r.opened = true;
+            try
+            {
+                r.page = BoardPage.Read(r.connectStr, type, r.day, r.week);
+            }
+            catch (Exception e)
+            {
+                throw new Exception("出错。" + e.Message, e);
+            }
+        }, (r, shown) =>
         {
-            Log.Error("排行榜打开失败：" + e.Message);
-            showPrompt?.Invoke(MessageFor(e));
-            return false;
+            if (r.failure != null)
+            {
+                Log.Error("排行榜打开失败：" + r.failure.Message);
+                if (shown) Tell(MessageFor(r.failure));
+            }
+            if (!r.opened || !shown) return;
+            paihangbang_bg.SetActive(true);
+            if (r.page != null) view.Fill(r.page, r.day, r.week);
+        });
+    }
+
+    /// <summary>Offers the typed name for review; on success the offer goes away and the player is told.</summary>
+    public void newName()
+    {
+        userName = (inputText?.text ?? "").Trim();
+        if (userName.Length == 0)
+        {
+            Tell(NameEmptyMessage);
+            return;
         }
+        var stored = StoredName(userName);
+        Send(r =>
+        {
+            int changed = SqlHelper.Execute(r.connectStr, LeaderboardStatements.SubmitName,
+                new MySqlParameter("@pas", stored), new MySqlParameter("@id", r.GetInt("gameId")));
+            if (changed == 0) throw new Exception("排行榜中没有编号为 " + r.GetInt("gameId") + " 的记录。");
+        }, (r, shown) =>
+        {
+            if (r.failure != null)
+            {
+                Log.Error("排行榜：代号提交失败：" + r.failure.Message);
+                if (shown) Tell(NameFailedMessage);
+                return;
+            }
+            if (!shown) return;
+            newID_button.SetActive(false);
+            view.NameSubmitted(userName);
+            Tell(NameSentMessage);
+        });
+    }
+
+    /// <summary>
+    /// The upload at the end of a game: a connection test, then the comparison of the local bests with the
+    /// row; when the server cannot be reached, "connectionFailed" is set to 0. Runs in the background like
+    /// everything else here; its outcome lands in the store even when the scene has changed meanwhile.
+    /// </summary>
+    public void UploadAfterGame()
+    {
+        if (!Configured)
+        {
+            Store.SetInt("connectionFailed", 0);
+            return;
+        }
+        LeaderboardWorker.Current.Enqueue(new LeaderboardRequest(connectStr, r =>
+        {
+            if (!tryConnectionFailed(r))
+            {
+                r.SetInt("connectionFailed", 0);
+                return;
+            }
+            try { compareData(r); }
+            catch (Exception e) { r.Error("排行榜：成绩上传失败：" + e.Message); }
+        }));
     }
 
     /// <summary>Closes the panel.</summary>
@@ -113,209 +186,111 @@ public class SqlUser : Component
         if (paihangbang_bg != null) paihangbang_bg.SetActive(false);
     }
 
-    /// <summary>Opens the boards on one of them: 1 day, 2 week, 3 all-time, 4 level mode. Raises its errors.</summary>
-    public void paihangbang_xianshi(int type)
+    /// <summary>Stops waiting: the box goes, and the answer, when it comes, changes only the store.</summary>
+    public void CancelWaiting()
     {
-        if (Store.GetInt("gameId") == 0)
-        {
-            newId();
-            compareData();
-        }
-        if (Store.GetInt("needSaveData") == 1) compareData();
-        if (Store.GetInt("needSaveData_chuangguan") == 1) UpdateData_chuangguan();
-
-        paihangbang_bg.SetActive(true);
-        var kong = paihangbang_bg.transform.Find("kong").gameObject.GetComponent<RectTransform>();
-        if (bg_kong_int_height == 0) bg_kong_int_height = (int)MathF.Round(kong.height);
-
-        try
-        {
-            ShowRows(type, kong);
-        }
-        catch (Exception e)
-        {
-            throw new Exception("出错。" + e.Message, e);
-        }
+        if (pending == null) return;
+        abandoned = true;
+        waiting?.SetActive(false);
     }
 
-    private void ShowRows(int type, RectTransform kong)
+    // Queues a request of the panel: one at a time, with the waiting box up until its outcome is in. The
+    // outcome is shown only while the player still waits for it and the panel is still there.
+    private void Send(Action<LeaderboardRequest> work, Action<LeaderboardRequest, bool> done)
     {
-        int D = GameCalendar.DayNumber(), W = zuijindezhouyiFun();
-        string sql;
-        MySqlParameter[] ps;
-        int scoreColumn, chosen;
-        switch (type)
+        if (!Configured)
         {
-            case DayBoard: sql = S9; ps = new[] { P("@day", D) }; scoreColumn = 7; chosen = 2; break;
-            case WeekBoard: sql = S10; ps = new[] { P("@week", W) }; scoreColumn = 5; chosen = 1; break;
-            case AllTimeBoard: sql = S11; ps = Array.Empty<MySqlParameter>(); scoreColumn = 3; chosen = 0; break;
-            case LevelBoard: sql = S12; ps = Array.Empty<MySqlParameter>(); scoreColumn = 8; chosen = 3; break;
-            default: throw new ArgumentOutOfRangeException(nameof(type), type, "there is no such board");
+            Tell(NotConfiguredMessage);
+            return;
         }
-        for (int b = 0; b < buttonArr.Length; b++)
-            if (buttonArr[b]?.GetComponent<Image>() is Image face) face.color = b == chosen ? ChosenColor : OtherColor;
-
-        var table = SqlHelper.Query(connectStr, sql, ps).Tables[0];
-        int R = table.Rows.Count;
-        var shown = new List<(int id, int score, int acc, string name)>();
-        for (int j = 0; j < R && j < BoardRows; j++)
+        if (pending != null) return;
+        abandoned = false;
+        waiting?.SetActive(true);
+        pending = new LeaderboardRequest(connectStr, work, r =>
         {
-            var row = table.Rows[j];
-            shown.Add((Convert.ToInt32(row[0]), Convert.ToInt32(row[scoreColumn]), Convert.ToInt32(row[1]), Convert.ToString(row[2])));
-        }
-
-        newID_button.SetActive(false);
-        int ownId = Store.GetInt("gameId");
-        int ownRank = 0;
-        for (int j = 0; j < BoardRows; j++)
-        {
-            var rowObject = xianshi_21[j];
-            if (j >= R)
-            {
-                rowObject.SetActive(false);
-                continue;
-            }
-            var (id, score, acc, name) = shown[j];
-            rowObject.SetActive(true);
-            var rank = Label(rowObject, "Text");
-            var shownName = Label(rowObject, "Text (1)");
-            var points = Label(rowObject, "Text (2)");
-            rank.text = (j + 1).ToString();
-            shownName.text = acc == 1 ? chuliName(name) : id.ToString();
-            points.text = score.ToString();
-            var colour = RowColor;
-            if (id == ownId)
-            {
-                if (acc == 1000)
-                {
-                    newID_button.SetActive(true);
-                    Label(newID_button, "Text").text = ApplyForName;
-                }
-                ownRank = j + 1;
-                if (acc == 2) shownName.text = chuliName(name) + UnderReview;
-                colour = OwnRowColor;
-            }
-            rank.color = shownName.color = points.color = colour;
-        }
-
-        kong.height = bg_kong_int_height / (float)BoardRows * (R + 1);
-
-        int localScore = type switch
-        {
-            DayBoard => Store.GetInt("local_day_data") == D ? Store.GetInt("local_day_maxScore") : 0,
-            WeekBoard => Store.GetInt("local_week_data") < W ? 0 : Store.GetInt("local_week_maxScore"),
-            AllTimeBoard => Store.GetInt("local_maxScore"),
-            _ => Store.GetInt("guanqia_score"),
-        };
-        var own = xianshi_21[BoardRows];
-        Label(own, "Text (1)").text = "";
-        Label(own, "Text (2)").text = localScore.ToString();
-        Label(own, "Text").text = ownRank != 0 && localScore != 0 ? ownRank.ToString() : NotOnBoard;
+            pending = null;
+            bool shown = !abandoned && !IsDestroyed;
+            if (shown) waiting?.SetActive(false);
+            if (shown) foreach (var m in r.messages) Tell(m);
+            done(r, shown);
+        });
+        LeaderboardWorker.Current.Enqueue(pending);
     }
 
-    private static Text Label(GameObject parent, string child) => parent.transform.Find(child).gameObject.GetComponent<Text>();
+    private void Tell(string message)
+    {
+        if (!IsDestroyed) showPrompt?.Invoke(message);
+    }
 
-    // ---- the player's row ----------------------------------------------------------------
+    // ---- the steps that talk to the server (in the background, inside a request) --------
 
     /// <summary>
-    /// Makes this installation's row: the largest id + 1, kept in "gameId" before the insert. On failure the
-    /// error is logged and false returned; an id whose row could not be made is given up again (back to 0),
-    /// so the next opening of the boards asks anew instead of failing on a row that does not exist.
+    /// Makes this installation's row and keeps its id in "gameId" (and "id" + id = 1000). False, with the
+    /// error logged, when no row could be made; then no id is kept, so the next opening asks anew.
     /// </summary>
-    public bool newId()
+    public bool newId(LeaderboardRequest r)
     {
-        bool hadId = Store.HasKey("gameId");
-        int before = Store.GetInt("gameId");
-        int id = 0;
-        bool stored = false;
         try
         {
-            id = Convert.ToInt32(SqlHelper.Query(connectStr, S1).Tables[0].Rows[0][0]) + 1;
-            for (int attempt = 1; ; attempt++)
-            {
-                Store.SetInt("gameId", id);
-                Store.SetInt("id" + id, 1000);
-                stored = true;
-                try
-                {
-                    SqlHelper.Execute(connectStr, S2, P("@id", id), P("@acc", 1000), P("@pas", "000"));
-                    Log.Info("排行榜：新编号 " + id);
-                    return true;
-                }
-                catch (Exception e) when (IsDuplicateKey(e) && attempt < newIdTries)
-                {
-                    // Another player took this id a moment ago: take the one after the largest now stored.
-                    Store.DeleteKey("id" + id);
-                    int largest = Convert.ToInt32(SqlHelper.Query(connectStr, S1).Tables[0].Rows[0][0]);
-                    id = Math.Max(id, largest) + 1;
-                }
-            }
+            int id = PlayerIds.Allocate(r.connectStr, newIdTries);
+            r.SetInt("gameId", id);
+            r.SetInt("id" + id, 1000);
+            r.Info("排行榜：新编号 " + id);
+            return true;
         }
         catch (Exception e)
         {
-            Log.Error("排行榜：新编号申请失败：" + e.Message);
-            if (stored)
-            {
-                if (hadId) Store.SetInt("gameId", before);
-                else Store.DeleteKey("gameId");
-                Store.DeleteKey("id" + id);
-            }
+            r.Error("排行榜：新编号申请失败：" + e.Message);
             return false;
         }
     }
 
     /// <summary>
-    /// Compares the row with the local bests and uploads at most one of them, the widest that is behind
-    /// (all-time, else week, else day). Raises an error when the server or the row cannot be read.
+    /// Compares the row with the local bests and uploads what is behind (see <see cref="ScoreUploads"/>).
+    /// Raises an error when the server or the row cannot be read.
     /// </summary>
-    public void compareData()
+    public void compareData(LeaderboardRequest r)
     {
-        int D = GameCalendar.DayNumber(), W = zuijindezhouyiFun();
-        int ownId = Store.GetInt("gameId");
-        var rows = SqlHelper.Query(connectStr, S3, P("@id", ownId)).Tables[0].Rows;
+        int ownId = r.GetInt("gameId");
+        var rows = SqlHelper.Query(r.connectStr, LeaderboardStatements.OwnRow, new MySqlParameter("@id", ownId)).Tables[0].Rows;
         if (rows.Count == 0) throw new Exception("排行榜中没有编号为 " + ownId + " 的记录。");
-        var row = rows[0];
-        int MS = Convert.ToInt32(row[3]), MS_week = Convert.ToInt32(row[5]), MS_day = Convert.ToInt32(row[7]);
-
-        if (MS < Store.GetInt("local_maxScore"))
-            xiugaiSore_max(1, Store.GetInt("local_maxScore"));
-        else if (MS_week < Store.GetInt("local_week_maxScore") || Store.GetInt("local_week_data") < W)
-            xiugaiSore_max(2, Store.GetInt("local_week_maxScore"));
-        else if (MS_day < Store.GetInt("local_day_maxScore") || Store.GetInt("local_day_data") != D)
-            xiugaiSore_max(3, Store.GetInt("local_day_maxScore"));
+        var local = new ScoreUploads.LocalBests(r.GetInt("local_maxScore"), r.GetInt("local_week_maxScore"),
+            r.GetInt("local_week_data"), r.GetInt("local_day_maxScore"), r.GetInt("local_day_data"));
+        var upload = ScoreUploads.Compare(rows[0].ItemArray, local, r.day, r.week);
+        if (!upload.IsEmpty) xiugaiSore_max(r, upload);
     }
 
     /// <summary>
-    /// Uploads a score: type 1 all-time (also week and day), 2 week (also day), 3 day, dated today. Clears
-    /// "needSaveData" only when the row took it; on failure the error is logged and the flag stays set.
+    /// Uploads local bests. Clears "needSaveData" only when the row took them; on failure the error is
+    /// logged, the player told, and the flag stays set.
     /// </summary>
-    public void xiugaiSore_max(int type, int scoreNum)
+    public void xiugaiSore_max(LeaderboardRequest r, ScoreUploads.Upload upload)
     {
-        string sql = type switch { 1 => S4, 2 => S5, 3 => S6, _ => null };
-        if (sql == null)
-        {
-            Log.Error("排行榜：没有这种成绩上传：" + type);
-            return;
-        }
         try
         {
-            int changed = SqlHelper.Execute(connectStr, sql, P("@score", scoreNum), P("@day", GameCalendar.DayNumber()), P("@id", Store.GetInt("gameId")));
-            if (changed == 0) throw new Exception("排行榜中没有编号为 " + Store.GetInt("gameId") + " 的记录。");
-            Store.SetInt("needSaveData", 0);
+            ScoreUploads.Send(r.connectStr, r.GetInt("gameId"), upload, r.day);
+            r.SetInt("needSaveData", 0);
         }
         catch (Exception e)
         {
-            Log.Error("排行榜：成绩上传失败：" + e.Message);
-            showPrompt?.Invoke(UploadFailedMessage);
+            r.Error("排行榜：成绩上传失败：" + e.Message);
+            r.Tell(UploadFailedMessage);
         }
     }
 
-    /// <summary>Uploads the level-mode total. "needSaveData_chuangguan" stays set, so it goes up at every opening.</summary>
-    public void UpdateData_chuangguan()
+    /// <summary>
+    /// Uploads the level-mode total when the row has not taken this total yet. "needSaveData_chuangguan"
+    /// stays set. A failure raises "出错。" with the cause.
+    /// </summary>
+    public void UpdateData_chuangguan(LeaderboardRequest r)
     {
+        int id = r.GetInt("gameId"), total = r.GetInt("guanqia_score");
+        var sentKey = r.connectStr + "\n" + id;
+        if (levelTotalSent.TryGetValue(sentKey, out int sent) && sent == total) return;
         try
         {
-            SqlHelper.Execute(connectStr, S7, P("@score", Store.GetInt("guanqia_score")), P("@id", Store.GetInt("gameId")));
+            SqlHelper.Execute(r.connectStr, LeaderboardStatements.UploadLevelTotal, new MySqlParameter("@score", total), new MySqlParameter("@id", id));
+            levelTotalSent[sentKey] = total;
         }
         catch (Exception e)
         {
@@ -323,47 +298,24 @@ public class SqlUser : Component
         }
     }
 
-    /// <summary>Offers the typed name for review; on success the offer button goes away.</summary>
-    public void newName()
-    {
-        userName = (inputText?.text ?? "").Trim();
-        if (userName.Length == 0)
-        {
-            showPrompt?.Invoke(NameEmptyMessage);
-            return;
-        }
-        try
-        {
-            int changed = SqlHelper.Execute(connectStr, S8, P("@pas", StoredName(userName)), P("@id", Store.GetInt("gameId")));
-            if (changed == 0) throw new Exception("排行榜中没有编号为 " + Store.GetInt("gameId") + " 的记录。");
-            newID_button.SetActive(false);
-            showPrompt?.Invoke(NameSentMessage);
-        }
-        catch (Exception e)
-        {
-            Log.Error("排行榜：代号提交失败：" + e.Message);
-            showPrompt?.Invoke(NameFailedMessage);
-        }
-    }
-
     /// <summary>True when a connection to the leaderboard's server opens.</summary>
-    public bool tryConnectionFailed()
+    public bool tryConnectionFailed(LeaderboardRequest r)
     {
         try
         {
-            using var conn = new MySqlConnection(connectStr);
+            using var conn = new MySqlConnection(r.connectStr);
             conn.Open();
             return true;
         }
         catch (Exception e)
         {
-            Log.Error("排行榜服务器连接失败：" + e.Message);
+            r.Error("排行榜服务器连接失败：" + e.Message);
             return false;
         }
     }
 
     /// <summary>This week's number: year × 10000 + day of the year of this week's Monday.</summary>
-    public int zuijindezhouyiFun() => GameCalendar.zuijindezhouyiFun();
+    public int zuijindezhouyiFun() => Frontend.GameCalendar.zuijindezhouyiFun();
 
     // ---- names ---------------------------------------------------------------------------
 
@@ -376,7 +328,9 @@ public class SqlUser : Component
     }
 
     /// <summary>A name read back from its stored form: characters 0, 2, 4, … , half as many as stored ("a0b0" → "ab", "000" → "0").</summary>
-    public string chuliName(string name)
+    public string chuliName(string name) => ReadName(name);
+
+    public static string ReadName(string name)
     {
         var runes = (name ?? "").EnumerateRunes().ToArray();
         var sb = new StringBuilder();
@@ -384,17 +338,9 @@ public class SqlUser : Component
         return sb.ToString();
     }
 
-    // ---- helpers -------------------------------------------------------------------------
-
-    private static MySqlParameter P(string name, object value) => new(name, value);
-
-    private static bool IsDuplicateKey(Exception e) =>
-        (e as MySqlException ?? e.InnerException as MySqlException)?.ErrorCode == MySqlErrorCode.DuplicateKeyEntry;
-
-    /// <summary>The player's short message for an error: no server set, server out of reach, or anything else.</summary>
-    public string MessageFor(Exception e)
+    /// <summary>The player's short message for an error: server out of reach, or anything else.</summary>
+    public static string MessageFor(Exception e)
     {
-        if (string.IsNullOrEmpty(connectStr)) return NotConfiguredMessage;
         for (var x = e; x != null; x = x.InnerException)
             if (x is MySqlException m && (m.ErrorCode is MySqlErrorCode.UnableToConnectToHost or MySqlErrorCode.AccessDenied
                     or MySqlErrorCode.CommandTimeoutExpired || m.IsTransient))

@@ -35,7 +35,7 @@ public sealed class BoardScene
             var canvas = new GameObject("Canvas");
             canvas.AddComponent<Canvas>();
             canvas.AddComponent<RectTransform>().Stretch();
-            user = LeaderboardPanel.Build(canvas.transform, null, settings);
+            // The menu's button first, so that the panel, like the menu's, lies above it.
             var open = new GameObject("openBoards", canvas.transform);
             var rt = open.AddComponent<RectTransform>();
             rt.anchorMin = rt.anchorMax = rt.pivot = Vector2.Zero;
@@ -43,6 +43,7 @@ public sealed class BoardScene
             rt.sizeDelta = new Vector2(100, 12);
             open.AddComponent<Image>();
             open.AddComponent<Button>().onClick += () => user.ShowBoard(openType);
+            user = LeaderboardPanel.Build(canvas.transform, null, settings);
         });
         host.Load(SceneName);
         host.Step();
@@ -51,12 +52,37 @@ public sealed class BoardScene
     public IStore Store => host.Store;
     public MemoryLog Log => (MemoryLog)host.Log;
 
-    /// <summary>Opens the boards on a board with the menu's button.</summary>
+    /// <summary>Opens the boards on a board with the menu's button, and waits until the answer is shown.</summary>
     public void Open(int type)
     {
         openType = type;
-        host.Click("openBoards");
+        Click("openBoards");
     }
+
+    /// <summary>Clicks an element, then plays frames until the leaderboard has no request left.</summary>
+    public void Click(string name)
+    {
+        host.Click(name);
+        Settle(host);
+    }
+
+    /// <summary>
+    /// Plays frames until the leaderboard's requests are all answered and shown. The server answers in real
+    /// time, so this waits between frames; the bound only keeps a broken test from hanging.
+    /// </summary>
+    public static void Settle(HeadlessHost host)
+    {
+        var give = DateTime.UtcNow.AddSeconds(60);
+        host.Step();
+        while (host.Find(LeaderboardWorker.ObjectName)?.GetComponent<LeaderboardWorker>() is { Busy: true })
+        {
+            if (DateTime.UtcNow > give) throw new TimeoutException("the leaderboard's requests did not finish");
+            Thread.Sleep(1);
+            host.Step();
+        }
+    }
+
+    public bool Waiting => host.Find(LeaderboardPanel.WaitingName).activeSelf;
 
     public bool PanelOpen => host.Find(LeaderboardPanel.PanelName).activeSelf;
 
@@ -82,7 +108,7 @@ public sealed class BoardScene
 
     public int VisibleRows => user.xianshi_21.Take(SqlUser.BoardRows).Count(r => r.activeSelf);
 
-    public float KongHeight => host.Find(LeaderboardPanel.PanelName).transform.Find("kong").gameObject.GetComponent<RectTransform>().height;
+    public float KongHeight => user.view.kong.height;
 
     public bool NameButtonShown => user.newID_button.activeInHierarchy;
 
@@ -92,6 +118,6 @@ public sealed class BoardScene
         host.Click(LeaderboardPanel.InputName);
         host.Input.Type(name);
         host.Step();
-        host.Click(LeaderboardPanel.NameButtonName);
+        Click(LeaderboardPanel.NameButtonName);
     }
 }

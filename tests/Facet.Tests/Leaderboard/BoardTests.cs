@@ -47,7 +47,7 @@ public class BoardTests
         Assert.Equal(2, s.VisibleRows);
         Assert.Equal(("1", "阿明", "80"), s.Row(0));
         Assert.Equal(("2", "1000124", "60"), s.Row(1));
-        Assert.Equal(SqlUser.RowColor, s.RowColour(0));
+        Assert.Equal(s.user.view.rowText, s.RowColour(0));
         Assert.Equal(("未上榜", "", "0"), s.Row(20));
         Assert.False(s.NameButtonShown);
     }
@@ -87,8 +87,8 @@ public class BoardTests
         s.Open(SqlUser.AllTimeBoard);
 
         Assert.Equal(("5", "1000005", "55"), s.Row(4));
-        Assert.Equal(SqlUser.OwnRowColor, s.RowColour(4));
-        Assert.Equal(SqlUser.RowColor, s.RowColour(3));
+        Assert.Equal(s.user.view.ownText, s.RowColour(4));
+        Assert.Equal(s.user.view.rowText, s.RowColour(3));
         Assert.True(s.NameButtonShown);
         Assert.Equal("申请代号", s.user.newID_button.transform.Find("Text").gameObject.GetComponent<Text>().text);
         Assert.Equal(("5", "", "55"), s.Row(20));
@@ -98,7 +98,7 @@ public class BoardTests
         Assert.False(s.NameButtonShown);
         Assert.Equal(SqlUser.NameSentMessage, s.Prompt);
 
-        s.host.Click("boardAllTime");
+        s.Click("boardAllTime");
         Assert.Equal(("5", "阿花(审核中)", "55"), s.Row(4));
         Assert.False(s.NameButtonShown);   // offered only while no name was chosen
 
@@ -107,9 +107,9 @@ public class BoardTests
         var other = new BoardScene(db.Settings, Now, otherStore);
         other.Open(SqlUser.AllTimeBoard);
         Assert.Equal(("5", "1000005", "55"), other.Row(4));
-        Assert.Equal(SqlUser.RowColor, other.RowColour(4));
+        Assert.Equal(s.user.view.rowText, other.RowColour(4));
         Assert.Equal(("6", "1000006", "40"), other.Row(5));
-        Assert.Equal(SqlUser.OwnRowColor, other.RowColour(5));
+        Assert.Equal(s.user.view.ownText, other.RowColour(5));
         Assert.True(other.NameButtonShown);   // that player has no name yet either
     }
 
@@ -131,7 +131,7 @@ public class BoardTests
         Assert.Equal(stored, db.Row(1000001)[2]);
         Assert.Equal(2, db.Row(1000001)[1]);
         Assert.Equal(2, db.Count());   // the seed row and this one: nothing else ran
-        s.host.Click("boardAllTime");
+        s.Click("boardAllTime");
         Assert.Equal(name + "(审核中)", s.Row(0).name);
 
         db.Run("UPDATE gamerinfo SET acc = 1");   // approved
@@ -164,10 +164,10 @@ public class BoardTests
     [InlineData("a0b", "a")]
     [InlineData("", "")]
     [InlineData("小0明0😀0", "小明😀")]
-    public void Stored_names_read_back(string stored, string name) => Assert.Equal(name, new SqlUser().chuliName(stored));
+    public void Stored_names_read_back(string stored, string name) => Assert.Equal(name, SqlUser.ReadName(stored));
 
     [Fact]
-    public void Boards_of_3_and_of_35_rows_fill_the_rows_they_have_and_size_the_row_area_from_its_first_height()
+    public void Boards_of_3_and_of_35_rows_fill_the_rows_they_have_and_size_the_row_area_from_the_rows_shown()
     {
         using var db = new TestDatabase();
         for (int i = 0; i < 3; i++) db.Player(1000001 + i, ms: 500 - i);
@@ -183,14 +183,14 @@ public class BoardTests
         Assert.Equal(520f * 4 / 20, s.KongHeight, 3);
 
         for (int i = 3; i < 35; i++) db.Player(1000001 + i, ms: 500 - i);
-        s.host.Click("boardAllTime");
+        s.Click("boardAllTime");
         Assert.Equal(20, s.VisibleRows);
         Assert.Equal(("1", "1000001", "500"), s.Row(0));
         Assert.Equal(("20", "1000020", "481"), s.Row(19));
-        Assert.Equal(520f * 36 / 20, s.KongHeight, 3);
+        Assert.Equal(520f * 21 / 20, s.KongHeight, 3);   // only the 20 shown are read
 
         db.Run("DELETE FROM gamerinfo WHERE id > 1000003");
-        s.host.Click("boardAllTime");
+        s.Click("boardAllTime");
         Assert.Equal(3, s.VisibleRows);
         Assert.Equal(520f * 4 / 20, s.KongHeight, 3);
     }
@@ -218,11 +218,11 @@ public class BoardTests
         };
         foreach (var (button, (_, index, rows)) in expected)
         {
-            s.host.Click(button);
+            s.Click(button);
             var shown = Enumerable.Range(0, s.VisibleRows).Select(j => s.Row(j).name + ":" + s.Row(j).score).ToArray();
             Assert.Equal(rows, shown);
             for (int b = 0; b < 4; b++)
-                Assert.Equal(b == index ? SqlUser.ChosenColor : SqlUser.OtherColor, s.user.buttonArr[b].GetComponent<Image>().color);
+                Assert.Equal(b == index ? s.user.view.chosenColor : s.user.view.otherColor, s.user.buttonArr[b].GetComponent<Image>().color);
         }
         Assert.Null(s.Prompt);
     }
@@ -282,17 +282,28 @@ public class BoardTests
     }
 
     [Fact]
+    public void The_open_panel_takes_every_click_so_nothing_behind_it_answers()
+    {
+        using var db = new TestDatabase();
+        var s = new BoardScene(db.Settings, Now);
+        s.Open(SqlUser.AllTimeBoard);
+        s.Open(SqlUser.DayBoard);   // the menu's button in the corner, now under the panel's dim layer
+        Assert.Equal(s.user.view.chosenColor, s.user.buttonArr[0].GetComponent<Image>().color);
+        Assert.Equal(s.user.view.otherColor, s.user.buttonArr[2].GetComponent<Image>().color);
+    }
+
+    [Fact]
     public void The_close_button_shuts_the_panel_and_the_boards_open_again()
     {
         using var db = new TestDatabase();
         var s = new BoardScene(db.Settings, Now);
         s.Open(SqlUser.LevelBoard);
         Assert.True(s.PanelOpen);
-        s.host.Click(LeaderboardPanel.CloseName);
+        s.Click(LeaderboardPanel.CloseName);
         Assert.False(s.PanelOpen);
         s.Open(SqlUser.DayBoard);
         Assert.True(s.PanelOpen);
-        Assert.Equal(SqlUser.ChosenColor, s.user.buttonArr[2].GetComponent<Image>().color);
+        Assert.Equal(s.user.view.chosenColor, s.user.buttonArr[2].GetComponent<Image>().color);
     }
 
     [Fact]
@@ -301,11 +312,11 @@ public class BoardTests
         using var db = new TestDatabase();
         var s = new BoardScene(db.Settings, Now);
         s.Open(SqlUser.WeekBoard);
-        Assert.False(s.user.ShowBoard(7));
-        Assert.Equal(SqlUser.ChosenColor, s.user.buttonArr[1].GetComponent<Image>().color);
+        s.user.ShowBoard(7);
+        BoardScene.Settle(s.host);
+        Assert.True(s.PanelOpen);
+        Assert.Equal(s.user.view.chosenColor, s.user.buttonArr[1].GetComponent<Image>().color);
         Assert.Contains(s.Log.Lines, l => l.Contains("排行榜打开失败：出错。"));
         Assert.Equal(SqlUser.FailedMessage, s.Prompt);
-        var e = Assert.ThrowsAny<Exception>(() => s.user.paihangbang_xianshi(0));
-        Assert.StartsWith("出错。", e.Message);
     }
 }

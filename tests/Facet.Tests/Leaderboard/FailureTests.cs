@@ -55,13 +55,13 @@ public class FailureTests
 
         // Everything else the game may ask of it fails the same quiet way.
         store.SetInt("gameId", 1000001);
-        Assert.False(s.user.tryConnectionFailed());
-        Assert.ThrowsAny<Exception>(() => s.user.compareData());
-        Assert.ThrowsAny<Exception>(() => s.user.UpdateData_chuangguan());
-        s.user.xiugaiSore_max(1, 40);
+        s.user.UploadAfterGame();
+        BoardScene.Settle(s.host);
+        Assert.Equal(0, store.GetInt("connectionFailed"));
         Assert.Equal(1, store.GetInt("needSaveData"));
         s.user.inputText.text = "名字";
         s.user.newName();
+        BoardScene.Settle(s.host);
         Assert.Equal(SqlUser.NameFailedMessage, s.Prompt);
         s.Open(SqlUser.AllTimeBoard);
         Assert.False(s.PanelOpen);
@@ -86,15 +86,66 @@ public class FailureTests
     }
 
     [Fact]
-    public void Without_a_server_set_the_player_is_told_the_boards_are_off()
+    public void Without_a_server_set_nothing_is_ever_connected_and_the_player_is_told_the_boards_are_off()
     {
-        var s = new BoardScene(new LeaderboardSettings(), Now);
-        Assert.Equal("", s.user.connectStr);
-        s.Open(SqlUser.AllTimeBoard);
-        Assert.False(s.PanelOpen);
-        Assert.Equal(SqlUser.NotConfiguredMessage, s.Prompt);
-        Assert.False(s.user.tryConnectionFailed());
-        s.host.Step(10);
+        // Where a MySQL client goes when it is given no server: nothing may arrive here.
+        TcpListener usual = null;
+        try { usual = new TcpListener(IPAddress.Loopback, 3306); usual.Start(); }
+        catch (SocketException) { usual = null; }   // a real server has the port: the worker's idleness below still tells
+        try
+        {
+            var s = new BoardScene(new LeaderboardSettings(), Now);
+            s.Store.SetInt("needSaveData", 1);
+            Assert.Equal("", s.user.connectStr);
+            s.host.Click("openBoards");
+            Assert.Equal(SqlUser.NotConfiguredMessage, s.Prompt);   // told in the same frame: nothing was tried
+            Assert.False(s.PanelOpen);
+            Assert.False(s.Waiting);
+            s.user.UploadAfterGame();
+            Assert.Equal(0, s.Store.GetInt("connectionFailed"));
+            Assert.Null(s.host.Find(LeaderboardWorker.ObjectName));
+            s.host.Step(10);
+            if (usual != null) Assert.False(usual.Pending());
+        }
+        finally { usual?.Stop(); }
+    }
+
+    [Fact]
+    public void A_server_that_accepts_and_never_answers_leaves_every_frame_free_and_the_flags_as_they_were()
+    {
+        var silent = new TcpListener(IPAddress.Loopback, 0);
+        silent.Start();
+        var accepted = new List<Socket>();
+        try
+        {
+            var settings = new LeaderboardSettings { host = "127.0.0.1", port = ((IPEndPoint)silent.LocalEndpoint).Port, password = Secret };
+            var store = new MemoryStore();
+            store.SetInt("needSaveData", 1);
+            var s = new BoardScene(settings, Now, store);
+            s.host.Click("openBoards");
+            for (int i = 0; i < 50 && !silent.Pending(); i++) { Thread.Sleep(20); s.host.Step(); }
+            accepted.Add(silent.AcceptSocket());
+
+            // The frames go on while the server keeps silent: the player sees the waiting box and can still close it.
+            s.host.Step(30);
+            Assert.True(s.Waiting);
+            Assert.Null(s.Prompt);
+            Assert.False(s.PanelOpen);
+            s.host.Click(LeaderboardPanel.CancelWaitingName);
+            Assert.False(s.Waiting);
+
+            BoardScene.Settle(s.host);   // the client gives up by itself
+            Assert.False(s.PanelOpen);
+            Assert.False(store.HasKey("gameId"));
+            Assert.Equal(1, store.GetInt("needSaveData"));
+            Assert.Contains(s.Log.Lines, l => l.StartsWith("ERROR") && l.Contains("排行榜打开失败"));
+            Assert.DoesNotContain(s.Log.Lines, l => l.Contains("s3cr3t"));
+        }
+        finally
+        {
+            accepted.ForEach(a => a.Dispose());
+            silent.Stop();
+        }
     }
 
     [Fact]
@@ -111,7 +162,7 @@ public class FailureTests
         });
         host.Load("menuLike");
         var user = host.Find("SqlUser").GetComponent<SqlUser>();
-        Assert.False(user.ShowBoard(SqlUser.WeekBoard));
+        user.ShowBoard(SqlUser.WeekBoard);
         Assert.Equal(new[] { SqlUser.NotConfiguredMessage }, messages);
         Assert.Null(host.Find(LeaderboardPanel.PromptName));
     }
@@ -131,12 +182,12 @@ public class FailureTests
         server.Stop();
         store.SetInt("needSaveData", 1);
         store.SetInt("local_maxScore", 70);
-        s.host.Click("boardDay");
+        s.Click("boardDay");
         Assert.Equal(SqlUser.CannotConnectMessage, s.Prompt);
         Assert.Equal(1, store.GetInt("needSaveData"));
         Assert.Equal(id, store.GetInt("gameId"));
         Assert.Contains(s.Log.Lines, l => l.StartsWith("ERROR") && l.Contains("排行榜打开失败"));
-        s.host.Click(LeaderboardPanel.CloseName);   // the menu still answers
+        s.Click(LeaderboardPanel.CloseName);   // the menu still answers
         Assert.False(s.PanelOpen);
         s.Open(SqlUser.DayBoard);
         Assert.False(s.PanelOpen);

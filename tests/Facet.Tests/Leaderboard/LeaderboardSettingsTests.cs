@@ -51,7 +51,7 @@ public class LeaderboardSettingsTests : IDisposable
         Assert.Equal(("db.example.org", 4406u, "board", "u1", "fromenv"), (c.Server, c.Port, c.Database, c.UserID, c.Password));
         Assert.InRange(c.ConnectionTimeout, 1u, 5u);
         Assert.InRange(c.DefaultCommandTimeout, 1u, 10u);
-        Assert.False(c.Pooling);
+        Assert.True(c.Pooling);   // closed connections are reused
     }
 
     [Fact]

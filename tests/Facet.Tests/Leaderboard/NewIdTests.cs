@@ -15,25 +15,17 @@ public class NewIdTests
         using var db = new TestDatabase();
         const int players = 20;
         var start = new Barrier(players);
-        var results = new (bool made, int id, IStore store)[players];
+        var ids = new int[players];
         var threads = Enumerable.Range(0, players).Select(i => new Thread(() =>
         {
-            var host = new HeadlessHost(store: new MemoryStore(), clock: new FixedClock(Now));
-            var user = new GameObject("SqlUser").AddComponent<SqlUser>();
-            user.connectStr = db.GameConnection;
             start.SignalAndWait();
-            bool made = user.newId();
-            results[i] = (made, host.Store.GetInt("gameId"), host.Store);
+            ids[i] = PlayerIds.Allocate(db.GameConnection);
         })).ToList();
         threads.ForEach(t => t.Start());
         threads.ForEach(t => t.Join());
 
-        Assert.All(results, r => Assert.True(r.made));
-        var ids = results.Select(r => r.id).ToList();
         Assert.Equal(players, ids.Distinct().Count());
         Assert.All(ids, id => Assert.InRange(id, 1000000, 1000000 + 10 * players));
-        Assert.All(results, r => Assert.Equal(1000, r.store.GetInt("id" + r.id)));
-        Assert.All(results, r => Assert.Single(r.store.Entries(), e => e.Key.StartsWith("id")));
         Assert.Equal(players + 1, db.Count());
         Assert.All(ids, id => Assert.Equal(new object[] { id, 1000, "000", 0, 0, 0, 0, 0, 0 }, db.Row(id)));
     }
@@ -69,22 +61,19 @@ public class NewIdTests
         db.Run("CREATE VIEW gamerinfo AS SELECT * FROM gamerinfo_all WHERE id < 1000000");
         db.Run("INSERT INTO gamerinfo_all (id) VALUES (1000000), (1000001)");
 
-        var host = new HeadlessHost(store: new MemoryStore(), clock: new FixedClock(Now));
-        var user = new GameObject("SqlUser").AddComponent<SqlUser>();
-        user.connectStr = db.GameConnection;
-        Assert.True(user.newId());
-        Assert.Equal(1000002, host.Store.GetInt("gameId"));
-        Assert.Equal(new[] { "gameId", "id1000002" }, host.Store.Entries().Select(e => e.Key).OrderBy(k => k));
+        var s = new BoardScene(db.Settings, Now);
+        s.Open(SqlUser.AllTimeBoard);
+        Assert.Equal(1000002, s.Store.GetInt("gameId"));
+        Assert.Equal(1000, s.Store.GetInt("id1000002"));
         Assert.Equal(1000, db.Query("SELECT acc FROM gamerinfo_all WHERE id = 1000002").Rows[0][0]);
 
         // With too few tries left the player gets no id, and none is left behind.
         db.Run("DELETE FROM gamerinfo_all WHERE id = 1000002");
-        var again = new HeadlessHost(store: new MemoryStore(), clock: new FixedClock(Now));
-        var second = new GameObject("SqlUser").AddComponent<SqlUser>();
-        second.connectStr = db.GameConnection;
-        second.newIdTries = 2;
-        Assert.False(second.newId());
+        var again = new BoardScene(db.Settings, Now, upkept: false);
+        again.user.newIdTries = 2;
+        again.Open(SqlUser.AllTimeBoard);
         Assert.Empty(again.Store.Entries());
-        Assert.Contains(((MemoryLog)again.Log).Lines, l => l.Contains("新编号申请失败") && l.Contains("Duplicate entry"));
+        Assert.False(again.PanelOpen);
+        Assert.Contains(again.Log.Lines, l => l.Contains("新编号申请失败") && l.Contains("Duplicate entry"));
     }
 }

@@ -83,6 +83,8 @@ public sealed class TestDatabase : IDisposable
 
     public void Dispose()
     {
+        // The game keeps closed connections in pools; this database's would stay open for a minute.
+        MySqlConnection.ClearAllPools();
         try
         {
             Admin($"DROP DATABASE IF EXISTS `{Name}`");

@@ -19,10 +19,15 @@ public class UploadTests
             new[] { 50, W, 20, W, 20 }, new[] { 50, 30, D, 30, D }, new[] { 50, D, 30, D, 30 }, 0 };
         yield return new object[] { "day ahead",
             new[] { 50, W, 30, W, 10 }, new[] { 50, 30, D, 20, D }, new[] { 50, W, 30, D, 20 }, 0 };
-        yield return new object[] { "local week best from an earlier week: the week is sent as it is",
-            new[] { 50, W, 45, W, 45 }, new[] { 50, 40, W - 7, 40, D }, new[] { 50, D, 40, D, 40 }, 0 };
-        yield return new object[] { "local day best from an earlier day: the day is sent as it is",
-            new[] { 50, W, 30, W, 30 }, new[] { 50, 30, W, 30, D - 1 }, new[] { 50, W, 30, D, 30 }, 0 };
+        // A best counts only in the week or on the day it was made, on both sides.
+        yield return new object[] { "local week best from an earlier week: not sent dated today",
+            new[] { 50, W, 45, W, 45 }, new[] { 50, 40, W - 7, 0, D }, new[] { 50, W, 45, W, 45 }, 1 };
+        yield return new object[] { "local day best from an earlier day: not sent dated today",
+            new[] { 50, W, 30, W, 30 }, new[] { 50, 30, W, 35, D - 1 }, new[] { 50, W, 30, W, 30 }, 1 };
+        yield return new object[] { "the row's week and day from last week do not hold back this week's",
+            new[] { 50, W - 7, 45, W - 7, 45 }, new[] { 50, 30, D, 30, D }, new[] { 50, D, 30, D, 30 }, 0 };
+        yield return new object[] { "an all-time best made on Monday goes into the week but not into today",
+            new[] { 10, W, 10, W, 10 }, new[] { 50, 50, W, 0, D }, new[] { 50, D, 50, W, 10 }, 0 };
         yield return new object[] { "nothing ahead: nothing sent and the flag stays",
             new[] { 50, W, 30, D, 20 }, new[] { 50, 30, D, 20, D }, new[] { 50, W, 30, D, 20 }, 1 };
     }
@@ -67,24 +72,28 @@ public class UploadTests
     }
 
     [Fact]
-    public void The_upload_sequence_of_a_play_scene_tests_the_connection_and_compares_without_a_panel()
+    public void The_upload_after_a_game_compares_in_the_background_and_lands_after_the_scene_has_changed()
     {
         using var db = new TestDatabase();
         db.Player(Id, ms: 10);
-        var host = new Facet.Game.HeadlessHost(store: new MemoryStore(), clock: new FixedClock(Now));
-        host.Store.SetInt("gameId", Id);
-        host.Store.SetInt("local_maxScore", 77);
-        host.Store.SetInt("needSaveData", 1);
-        var user = new GameObject("upload").AddComponent<SqlUser>();
-        user.connectStr = db.GameConnection;
-
-        Assert.True(user.tryConnectionFailed());
-        user.compareData();
-        Assert.Equal(new object[] { Id, 1000, "000", 77, D, 77, D, 77, 0 }, db.Row(Id));
-        Assert.Equal(0, host.Store.GetInt("needSaveData"));
+        var s = new BoardScene(db.Settings, Now);
+        s.Store.SetInt("gameId", Id);
+        s.Store.SetInt("local_maxScore", 77);
+        s.Store.SetInt("needSaveData", 1);
+        s.user.UploadAfterGame();
+        s.host.Load(BoardScene.SceneName);   // the player moves on at once
+        BoardScene.Settle(s.host);
+        Assert.Equal(new object[] { Id, 1000, "000", 77, 0, 0, 0, 0, 0 }, db.Row(Id));
+        Assert.Equal(0, s.Store.GetInt("needSaveData"));
+        Assert.False(s.Store.HasKey("connectionFailed"));
 
         db.Run("DELETE FROM gamerinfo WHERE id = @id", ("@id", Id));
-        Assert.ThrowsAny<Exception>(() => user.compareData());   // the row is gone: the caller learns it
+        s.Store.SetInt("local_maxScore", 90);
+        s.Store.SetInt("needSaveData", 1);
+        s.user.UploadAfterGame();
+        BoardScene.Settle(s.host);
+        Assert.Equal(1, s.Store.GetInt("needSaveData"));   // the row is gone: the flag stays for next time
+        Assert.Contains(s.Log.Lines, l => l.StartsWith("ERROR") && l.Contains("成绩上传失败"));
     }
 
     [Fact]
@@ -107,7 +116,7 @@ public class UploadTests
         Assert.True(s.PanelOpen);
 
         db.Run($"GRANT UPDATE ON gamerinfo TO '{db.GameUser}'@'%'");
-        s.host.Click("boardAllTime");
+        s.Click("boardAllTime");
         Assert.Equal(90, db.Row(Id)[3]);
         Assert.Equal(0, store.GetInt("needSaveData"));
     }
@@ -129,8 +138,14 @@ public class UploadTests
         Assert.Equal(("1", "", "165"), s.Row(20));
 
         store.SetInt("guanqia_score", 190);
-        s.host.Click("boardDay");
+        s.Click("boardDay");
         Assert.Equal(190, db.Row(Id)[8]);
+
+        // Nothing new to send: no UPDATE goes out (one would be refused now), and the board opens.
+        db.Run($"REVOKE UPDATE ON gamerinfo FROM '{db.GameUser}'@'%'");
+        s.Click("boardLevel");
+        Assert.Null(s.Prompt);
+        Assert.Equal(("1", "1000001", "190"), s.Row(0));
     }
 
     [Fact]
