@@ -5,6 +5,8 @@ using Facet.Runtime;
 
 // Figures, not verdicts: run with `dotnet run -c Release --project bench/Facet.Bench`.
 if (args is ["store"]) { StoreBench.Run(); return; }
+// `... -- leaderboard` times the board openings against a private server with 100,000 players.
+if (args is ["leaderboard"]) { LeaderboardBench.Run(); return; }
 const int Frames = 1200;
 
 Console.WriteLine($"game work per scene, {Frames} frames of 1/60 s each, headless");
