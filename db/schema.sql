@@ -1,4 +1,5 @@
--- The leaderboard's table. Run it in the leaderboard's database; running it again changes nothing.
+-- The leaderboard's table. Run it in the leaderboard's database. Running it again keeps every row and
+-- brings a table made by an older version up to date (the board indexes below).
 --   mariadb facet < db/schema.sql
 -- Then give the game its own account with db/game_user.sql.
 --
@@ -25,14 +26,18 @@ CREATE TABLE IF NOT EXISTS gamerinfo (
   data_day         INT          NOT NULL DEFAULT 0,
   MS_day           INT          NOT NULL DEFAULT 0,
   chuangguan_score INT          NOT NULL DEFAULT 0,
-  PRIMARY KEY (id),
-  -- one index per board: the day board looks up one day, the week board a range of days,
-  -- the all-time and level boards read the best scores first
-  KEY board_day (data_day, MS_day),
-  KEY board_week (data_week, MS_week),
-  KEY board_all (MS),
-  KEY board_level (chuangguan_score)
+  PRIMARY KEY (id)
 ) ENGINE = InnoDB DEFAULT CHARSET = utf8mb4 COLLATE = utf8mb4_unicode_ci;
+
+-- One index per board (db/README.md shows the plans): the day board reads one day's best scores
+-- straight from board_day; the week board reads this week's days from board_week and picks its best 20
+-- from them; the all-time and level boards read their best scores first from board_all and board_level.
+-- Added here rather than in CREATE TABLE so that a table of an older version gets them too.
+ALTER TABLE gamerinfo
+  ADD INDEX IF NOT EXISTS board_day (data_day, MS_day),
+  ADD INDEX IF NOT EXISTS board_week (data_week, MS_week),
+  ADD INDEX IF NOT EXISTS board_all (MS),
+  ADD INDEX IF NOT EXISTS board_level (chuangguan_score);
 
 -- A new player's id is the largest id + 1. This row, with no scores, never shows on a board and makes
 -- the first player's id 1000000; ids below that belong to an older table and make the game start afresh.

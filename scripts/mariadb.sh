@@ -208,7 +208,7 @@ facet_mariadb_private_leaderboard() {
   facet_mariadb_start "$dir" "${2:-}" || return 1
   dir="$(cd "$dir" && pwd)"
   pw=$(_facet_mariadb_game_password "$dir")
-  if [ ! -f "$dir/schema-applied" ]; then
+  if [ ! -f "$dir/schema-applied" ] || [ "$FACET_MARIADB_ROOT/db/schema.sql" -nt "$dir/schema-applied" ]; then   # new or upgraded schema
     facet_mariadb_setup "$dir" facet facet "$pw" || return 1
     touch "$dir/schema-applied"
   fi
