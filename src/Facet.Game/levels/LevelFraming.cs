@@ -17,7 +17,7 @@ public class LevelFraming : Component
     public string[] avoid = Array.Empty<string>();
     /// <summary>Clear space kept round the board, in window pixels per 720 of window height.</summary>
     public float margin = 12;
-    public float minTilt = 36, maxTilt = 72, minTurn = -30, maxTurn = 30, step = 2;
+    public float minTilt = 36, maxTilt = 72, minTurn = -30, maxTurn = 30, coarseStep = 6, step = 1;
     public float minFieldOfView = 22, maxFieldOfView = 72;
     /// <summary>The pose used when nothing better is found (the standard pose of a play scene).</summary>
     public float defaultTilt = 52, defaultTurn = 14;
@@ -86,20 +86,29 @@ public class LevelFraming : Component
     {
         float bestScale = -1, bestTilt = defaultTilt, bestTurn = defaultTurn;
         var half = new Vector2(width, height) / 2 - new Vector2(margin * height / 720f);
-        for (float tilt = minTilt; tilt <= maxTilt; tilt += step)
-            for (float turn = minTurn; turn <= maxTurn; turn += step)
-            {
-                float s = LargestScale(points, eye, Euler.ToQuaternion(tilt, turn, 0), obstacles, half, height);
-                // A slight preference for the standard pose, so that similar boards get similar views.
-                float score = s * (1 - 0.002f * (MathF.Abs(tilt - defaultTilt) + MathF.Abs(turn - defaultTurn)));
-                if (score > bestScale)
+        // Coarse over the whole range, then fine round the best coarse pose.
+        Search(minTilt, maxTilt, minTurn, maxTurn, coarseStep);
+        float t0 = bestTilt, u0 = bestTurn;
+        Search(Math.Max(minTilt, t0 - coarseStep + step), Math.Min(maxTilt, t0 + coarseStep - step),
+            Math.Max(minTurn, u0 - coarseStep + step), Math.Min(maxTurn, u0 + coarseStep - step), step);
+
+        void Search(float tiltFrom, float tiltTo, float turnFrom, float turnTo, float by)
+        {
+            for (float tilt = tiltFrom; tilt <= tiltTo + 0.001f; tilt += by)
+                for (float turn = turnFrom; turn <= turnTo + 0.001f; turn += by)
                 {
-                    bestScale = score;
-                    bestTilt = tilt;
-                    bestTurn = turn;
+                    // A slight preference for the standard pose, so that similar boards get similar views.
+                    float weight = 1 - 0.002f * (MathF.Abs(tilt - defaultTilt) + MathF.Abs(turn - defaultTurn));
+                    float s = LargestScale(points, eye, Euler.ToQuaternion(tilt, turn, 0), obstacles, half, height, bestScale / weight);
+                    if (s * weight > bestScale)
+                    {
+                        bestScale = s * weight;
+                        bestTilt = tilt;
+                        bestTurn = turn;
+                    }
                 }
-            }
-        float scale = LargestScale(points, eye, Euler.ToQuaternion(bestTilt, bestTurn, 0), obstacles, half, height);
+        }
+        float scale = LargestScale(points, eye, Euler.ToQuaternion(bestTilt, bestTurn, 0), obstacles, half, height, 0);
         float fov = scale > 0 ? 2 * MathF.Atan(1 / scale) / Euler.Deg2Rad : maxFieldOfView;
         return (bestTilt, bestTurn, Math.Clamp(fov, minFieldOfView, maxFieldOfView));
     }
@@ -107,9 +116,10 @@ public class LevelFraming : Component
     /// <summary>
     /// The largest 1 / tan(fov / 2) at which every point shows inside the window and outside every obstacle.
     /// A wider or narrower view scales the picture about the window's centre, so each point allows scales up
-    /// to where its ray from the centre first leaves the window or enters an obstacle.
+    /// to where its ray from the centre first leaves the window or enters an obstacle. The search stops as
+    /// soon as the scale falls to <paramref name="enough"/> or below: such a pose cannot beat the best one.
     /// </summary>
-    private static float LargestScale(List<Vector3> points, Vector3 eye, Quaternion rotation, List<(Vector2 lo, Vector2 hi)> obstacles, Vector2 half, int height)
+    private static float LargestScale(List<Vector3> points, Vector3 eye, Quaternion rotation, List<(Vector2 lo, Vector2 hi)> obstacles, Vector2 half, int height, float enough)
     {
         var right = Vector3.Transform(Vector3.UnitX, rotation);
         var up = Vector3.Transform(Vector3.UnitY, rotation);
@@ -124,7 +134,7 @@ public class LevelFraming : Component
             if (q.X != 0) limit = MathF.Min(limit, half.X / MathF.Abs(q.X));
             if (q.Y != 0) limit = MathF.Min(limit, half.Y / MathF.Abs(q.Y));
             foreach (var (lo, hi) in obstacles) limit = MathF.Min(limit, Entry(q, lo, hi));
-            if (limit <= 0) return 0;
+            if (limit <= 0 || limit <= enough) return MathF.Max(limit, 0);
         }
         return limit;
     }
