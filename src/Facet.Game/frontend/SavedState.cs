@@ -202,6 +202,7 @@ public static class SavedState
         ("guanqia_#", "string or int", "\"00\" for 0 … 23 at first run", "SavedState (first run), customesMain"),
         ("guanqia_score", "int", "0 at first run", "SavedState (first run), customesMain"),
         ("needSaveData_chuangguan", "int", "0", "customesMain"),
+        ("levelTips", "int", "0", "LevelTips (bit 1 charge tile, bit 2 cube creation explained)"),
         ("local_maxScore", "int", "0 at first run", "SavedState (first run), main"),
         ("local_week_maxScore", "int", "0 at first run and each new week", "SavedState, main"),
         ("local_week_data", "int", "0", "SavedState, main"),

@@ -50,6 +50,9 @@ public static class LevelHud
         var fogPanel = PlayHud.FogPanel(panels, fog, screen, level.remake, level.returnInt);
         var pause = PlayHud.PausePanel(panels, control, level.click_regame, level.returnInt);
         level.tutorialIntro = TutorialIntro(panels);
+        var tips = player.AddComponent<LevelTips>();
+        tips.skillButton = level.jiNengButton_createrCube;
+        (tips.panel, tips.text) = TipPanel(panels, tips.close);
         var (confirm, question) = PlayHud.ConfirmPanel(panels, level.remake);
         level.regamePanel = confirm;
         level.regameButtonText[0] = question;
@@ -59,6 +62,7 @@ public static class LevelHud
         control.Add(confirm, () => confirm.SetActive(false), holdsGame: true);
         control.Add(pause, control.Resume, holdsGame: true);
         control.Add(level.tutorialIntro, () => level.tutorialIntro.SetActive(false), holdsGame: true);
+        control.Add(tips.panel, tips.close, holdsGame: true);
         control.Add(result.panel, level.returnInt, holdsGame: false);
         control.Add(fogPanel, level.returnInt, holdsGame: false);
 
@@ -94,6 +98,21 @@ public static class LevelHud
         TextButton(card, "introStart", "开始", new Vector2(-130, -142), new Vector2(220, 64), () => scrim.SetActive(false), accent: true, labelName: "Text");
         TextButton(card, "introGuide", "看引导教程", new Vector2(130, -142), new Vector2(220, 64), () => SceneManager.LoadScene("noviceGuide"), labelName: "Text");
         return scrim;
+    }
+
+    /// <summary>A tip over the level: a short explanation and "知道了". Hidden.</summary>
+    private static (GameObject panel, GameObject text) TipPanel(Transform panels, Action close)
+    {
+        var (scrim, card) = Dialog("levelTip", "tipCard", panels, new Vector2(600, 240));
+        // Near the top and over a light dimming, so that the board it speaks of stays in view.
+        scrim.GetComponent<Image>().color = ScrimColor.WithAlpha(0.25f);
+        var place = card.gameObject.GetComponent<RectTransform>();
+        place.anchorMin = place.anchorMax = place.pivot = TopCentre;
+        place.anchoredPosition = new Vector2(0, -24);
+        Label(card, "tipTitle", "小提示", LabelSize, new Vector2(0, 84), new Vector2(560, 40), color: Highlight);
+        var text = Label(card, "tipText", "", DetailSize, new Vector2(0, 10), new Vector2(560, 90), TextAnchor.UpperLeft).gameObject;
+        TextButton(card, "tipClose", "知道了", new Vector2(0, -78), new Vector2(200, 56), close, accent: true, labelName: "Text");
+        return (scrim, text);
     }
 
     /// <summary>"第 N 关", or the tutorial's name while the tutorial level is the one played.</summary>

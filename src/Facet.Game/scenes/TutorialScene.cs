@@ -45,7 +45,7 @@ public static class TutorialScene
     public const string Prompt3Title = "目标格";
     public const string Prompt3Text = "向前滚时，印记一直朝左。金色的方格是目标格：方块停在目标格上、印记又正好朝上，就能得分。再向右滚一格，印记会回到顶面，正好落在右边的目标格上。";
     public const string Prompt4Title = "得分了！";
-    public const string Prompt4Text = "印记朝上落在目标格上，得到 1 分。闯关模式里每关要踩够几个目标格，步数不超过预计步数就能拿 100 分。带星的紫色格是特殊目标格，在无尽模式里还会送道具。周围还有目标格，自己滚过去试试吧！";
+    public const string Prompt4Text = "印记朝上落在目标格上，得到 1 分。闯关模式里每关要踩够几个目标格，步数不超过预计步数就能拿 100 分。闯关模式里带白色菱形的蓝色格是充能目标格，踩中还能用“创造”放下一个方块当台阶。带星的紫色格是特殊目标格，在无尽模式里还会送道具。周围还有目标格，自己滚过去试试吧！";
     public const string KeysHint = "W A S D 或方向键：滚动方块";
 
     public static void Build()
@@ -172,7 +172,7 @@ public static class TutorialScene
         var p3 = Prompt("ngPrompt3", r, Prompt3Title, Prompt3Text, 246);
         TextButton(p3.transform, "ngRight", "向右滚", new Vector2(0, 46), new Vector2(200, 60), WhenStill(player, guide.buZhou_8), accent: true, anchor: BottomCentre);
 
-        var p4 = Prompt("ngPrompt4", r, Prompt4Title, Prompt4Text, 262);
+        var p4 = Prompt("ngPrompt4", r, Prompt4Title, Prompt4Text, 300);
         var way = TextButton(p4.transform, "NG_1", "完成，回到菜单", new Vector2(0, 46), new Vector2(260, 60), ToMenu, accent: true, anchor: BottomCentre);
         way.SetActive(false);
         guide.NG_1 = way;

@@ -39,6 +39,8 @@ public sealed class LevelPlay
         store.SetInt("moshi", 0);
         store.SetInt("dijiguan", level);
         store.SetInt("noviceGuide", noviceGuide);
+        // A player who has read the first-time tips, unless a test asks for them.
+        if (!store.HasKey(LevelTips.Key)) store.SetInt(LevelTips.Key, LevelTips.ChargeTile | LevelTips.CreateSkill);
         var host = new HeadlessHost(store: store, seed: 7);
         host.Load("main");
         return new LevelPlay(host);
