@@ -36,7 +36,7 @@ public sealed class SqliteStore : MemoryStore, IDisposable
     private bool clearPending;
     private string[] order = Array.Empty<string>();
     private int commitsSinceCheckpoint, failedCommits;
-    private StoreFault fault;
+    private StoreFault fault, lastFailure;
     private string movedAside;
     private bool disposed;
 
@@ -219,10 +219,24 @@ public sealed class SqliteStore : MemoryStore, IDisposable
         {
             StoreFault.InUse => $"the saved game {path} is in use: another program holds its lock",
             StoreFault.DiskFull => $"the saved game {path} cannot be opened: the disk is full",
+            StoreFault.NoPermission when !CanWriteIn(Path.GetDirectoryName(path)!) =>
+                $"the data folder {Path.GetDirectoryName(path)} cannot be written (no permission or a read-only file system): the game could not save there; free it or choose another file with --store",
             StoreFault.NoPermission => $"the saved game {path} may not be written (no permission)",
             _ => $"the saved game {path} cannot be read ({e.Message.Trim()})",
         };
         return new StoreUnavailableException(kind, text + "; nothing was changed", e);
+    }
+
+    /// <summary>Whether a new file can be made in the folder, as SQLite must for its log.</summary>
+    private static bool CanWriteIn(string folder)
+    {
+        try
+        {
+            using var _ = new FileStream(Path.Combine(folder, $".facet-write-check-{Environment.ProcessId}"), FileMode.CreateNew,
+                FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     private static long FreeBytes(string path)
@@ -367,6 +381,7 @@ public sealed class SqliteStore : MemoryStore, IDisposable
             return;
         }
         var now = Classify(rc);
+        lastFailure = now;
         failedCommits++;
         if (now == StoreFault.InUse && failedCommits < BusyFramesBeforeFault) return;
         if (now != fault)
@@ -455,6 +470,13 @@ public sealed class SqliteStore : MemoryStore, IDisposable
     {
         if (disposed) return;
         Commit();
+        // at closing a lock held by another program is waited for a little: the frame loop is over
+        for (var clock = Stopwatch.StartNew(); Unsaved > 0 && lastFailure == StoreFault.InUse && clock.Elapsed < DefaultLockWait;)
+        {
+            Thread.Sleep(50);
+            Commit();
+        }
+        if (Unsaved > 0) fault = lastFailure;
         disposed = true;
         checkpointer?.Dispose();
         // at closing the frame loop is over: fold the log back into the file and empty it

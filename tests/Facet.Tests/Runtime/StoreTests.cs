@@ -251,6 +251,22 @@ public sealed class StoreTests : IDisposable
         Assert.Equal(new[] { "kept" }, again.Entries().Select(e => e.Key));   // never half a frame
     }
 
+    [Fact]
+    public void Closing_waits_a_little_for_another_program_s_lock_and_then_saves_everything()
+    {
+        var path = PathOf("wait.db");
+        var s = SqliteStore.Open(path);
+        var locked = Fail(s, "locked");
+        s.SetInt("last", 9);
+        s.Commit();
+        var release = Task.Delay(300).ContinueWith(_ => locked.Dispose());
+        s.Dispose();
+        release.Wait();
+        Assert.Equal(0, s.Unsaved);
+        using var again = SqliteStore.Open(path);
+        Assert.Equal(9, again.GetInt("last"));
+    }
+
     // ---- files that cannot be opened -----------------------------------------------------
 
     [Fact]
