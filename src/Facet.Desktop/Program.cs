@@ -71,6 +71,7 @@ public static class Program
                 var line = e is StoreUnavailableException ? e.Message : $"cannot open the saved game {storePath}: {e.Message}";
                 log.Info(line);
                 stderr.WriteLine("facet: " + line);
+                if (!options.Headless) ShowStoreProblem(options, (e as StoreUnavailableException)?.Reason ?? StoreFault.Failed, storePath, log);
                 return Failed;
             }
             log.Info($"facet starts: store {storePath}, arguments: {string.Join(' ', args)}");
@@ -92,6 +93,24 @@ public static class Program
             log.Dispose();
         }
         return code;
+    }
+
+    /// <summary>A player who started the game from a desktop sees no terminal: the window says why the game cannot start.</summary>
+    private static void ShowStoreProblem(Options o, StoreFault reason, string storePath, ILog log)
+    {
+        try
+        {
+            var engine = new Engine(new MemoryStore(), new SeededRandom(0), new SystemClock(), log);
+            engine.RegisterScene(StoreProblemScene.Name, () => StoreProblemScene.Build(reason, storePath));
+            using var host = new DesktopHost(engine, log.Info);
+            host.Open(o.Width, o.Height);
+            host.Start(StoreProblemScene.Name);
+            host.Run(o.Frames, o.ScreenshotPath);
+        }
+        catch (Exception e)
+        {
+            log.Info($"the window could not show why the game cannot start: {e.Message}");   // the terminal line said it already
+        }
     }
 
     /// <summary>The last commit; when even that fails, the player learns what was not saved and why.</summary>
