@@ -44,9 +44,25 @@ public class visualAngleMove : Component, IPointerDownHandler
     public void OnPointerDown(PointerEventData e)
     {
         if (forbiddenMoveToVA) return;
+        BeginTurn();
+        lastPos = Input.mousePosition;
+    }
+
+    // Q and E (a gamepad's shoulder buttons) or the right stick swing the view as a slide on the button does.
+    private int keyedTurn;
+
+    private static int KeyedDirection()
+    {
+        float stick = Input.GetAxis(PadAxis.RightX);
+        int right = Input.GetKey(Key.E) || stick > 0.4f ? 1 : 0;
+        int left = Input.GetKey(Key.Q) || stick < -0.4f ? 1 : 0;
+        return right - left;
+    }
+
+    private void BeginTurn()
+    {
         if (cube != null) cube.bottom_visualAngle = true;
         cameraIntPos = O_camera.transform.position - O_player.transform.position;
-        lastPos = Input.mousePosition;
         buttonDownIng = true;
         reinstatementTorF = true;
         followIng = false;
@@ -63,6 +79,14 @@ public class visualAngleMove : Component, IPointerDownHandler
     public override void Update()
     {
         if (followIng) StandardPose();
+        int keyed = KeyedDirection();
+        if (keyed != 0 && keyedTurn == 0 && !buttonDownIng && !forbiddenMoveToVA) BeginTurn();
+        if (keyed == 0 && keyedTurn != 0 && buttonDownIng)
+        {
+            buttonDownIng = false;
+            reinstatementTorF = true;
+        }
+        keyedTurn = buttonDownIng ? keyed : 0;
         // The release counts anywhere on the screen, not only over the button.
         if (!forbiddenMoveToVA && Input.GetMouseButtonUp(0) && buttonDownIng)
         {
@@ -80,7 +104,7 @@ public class visualAngleMove : Component, IPointerDownHandler
         {
             // Only the side the pointer moved to counts, not how far: no sideways motion, no turn.
             var pointer = Input.mousePosition;
-            float a = pointer.X > lastPos.X ? 1 : pointer.X < lastPos.X ? -1 : 0;
+            float a = keyedTurn != 0 ? keyedTurn : pointer.X > lastPos.X ? 1 : pointer.X < lastPos.X ? -1 : 0;
             rotationDirection = new Vector3(0, a, 0);
             O_camera.transform.RotateAround(centre, rotationDirection, step);
             lastPos = pointer;

@@ -47,4 +47,40 @@ public class GamepadPlayTests
             p.Host.Input.Axis(axis, 0);
         }));
     }
+
+    [Fact]
+    public void A_shoulder_button_held_swings_the_view_and_let_go_it_swings_back()
+    {
+        var play = LevelPlay.Level(2);
+        play.Host.Step(40);
+        var camera = play.Host.Find("MainCamera").transform;
+        var standard = camera.position;
+
+        play.Host.Input.HoldPad(PadButton.RightShoulder);
+        play.Host.Step(30);
+        Assert.True(Vector3.Distance(camera.position, standard) > 1);
+        Assert.True(play.Cube.bottom_visualAngle);
+        play.Host.Input.PressPad(PadButton.DPadUp);      // no roll while the view is turned
+        play.Host.Step(2);
+        Assert.False(play.Cube.bottomIng);
+
+        play.Host.Input.ReleasePad(PadButton.RightShoulder);
+        for (int i = 0; i < 120 && play.Cube.bottom_visualAngle; i++) play.Host.Step();
+        Assert.False(play.Cube.bottom_visualAngle);
+        Assert.Equal(standard, camera.position);
+    }
+
+    [Fact]
+    public void Y_replays_the_level()
+    {
+        var play = LevelPlay.Level(2);
+        play.Host.Step(5);
+        play.Host.Input.PressPad(PadButton.DPadUp);
+        play.Host.Step(LevelPlay.FramesPerMove);
+        Assert.Equal(1, play.Steps.count);
+
+        play.Host.Input.PressPad(PadButton.Y);
+        play.Host.Step(10);
+        Assert.Equal(0, play.Steps.count);
+    }
 }
