@@ -91,7 +91,8 @@ public sealed class LocalAdvertising : IAdvertising
         string title = "广告播放中", countdown = $"{Math.Max(1, (int)MathF.Ceiling(SecondsLeft))} 秒后获得奖励", hint = "这是一段本地演示广告", skipText = "跳过";
         fonts.Require(title + countdown + hint + skipText);
         fonts.Refresh();
-        Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(12, 14, 20, 240));
+        // Opaque: the advert has the whole screen, and the panel under it must not show through its text.
+        Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(12, 14, 20, 255));
         float k = Math.Min(width / Screen.ReferenceWidth, height / Screen.ReferenceHeight);
         float spacing = fonts.HasFont ? 0 : 2.2f * k;
         void Line(string text, float size, float y, Raylib_cs.Color color)

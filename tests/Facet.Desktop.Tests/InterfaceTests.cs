@@ -116,4 +116,38 @@ public class InterfaceTests
         run.Frames(6);
         Assert.Equal((960, 540), (run.Engine.screenWidth, run.Engine.screenHeight));
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1280, 1024)]
+    [InlineData(2560, 1080)]
+    public void AModalPanelDimsTheWholeWindowBehindItAndTheFocusedButtonWearsARing(int width, int height)
+    {
+        var veil = new FColor(0, 0, 0, 0.5f);
+        using var run = new WindowRun(width, height, e => e.RegisterScene("modal", () =>
+        {
+            var canvas = Canvas();
+            canvas.gameObject.GetComponent<Canvas>().navigation = true;
+            var card = Element("card", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 240));
+            card.gameObject.AddComponent<Image>().color = Panel;
+            card.gameObject.AddComponent<Modal>().color = veil;
+            var button = Element("button", card.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 60));
+            button.gameObject.AddComponent<Image>().color = Accent;
+            button.gameObject.AddComponent<Button>();
+        }), "modal");
+        run.Host.Script = InputScript.Parse(new[] { "2 key Down" });
+        run.Frames(4);
+        var shot = run.Capture($"modal-{width}x{height}.png");
+
+        var panel = new Vector3(Panel.r, Panel.g, Panel.b) * 255;
+        // Every corner of the window is the background under a half-black veil, however wide the window.
+        foreach (var corner in new[] { new Vector2(4, 4), new Vector2(width - 5, 4), new Vector2(4, height - 5), new Vector2(width - 5, height - 5) })
+            Assert.InRange(Picture.Distance(shot.At(corner), panel * 0.5f), 0, 4);
+        // The card itself is not veiled, and the focused button has a light ring round it.
+        float k = Math.Min(width / 1280f, height / 720f);
+        var centre = new Vector2(width / 2f, height / 2f);
+        Assert.InRange(Picture.Distance(shot.At(centre + new Vector2(150 * k, 0)), panel), 0, 4);
+        var ring = shot.At(centre + new Vector2(100 * k - 1, 0));
+        Assert.True(ring.X > 200 && ring.Y > 180, $"no focus ring at the button's edge: {ring}");
+    }
 }

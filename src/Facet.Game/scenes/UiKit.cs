@@ -17,8 +17,8 @@ public static class UiKit
     /// <summary>Panels over the 3D view: dark and 80 % opaque, so the world shows faintly behind them.</summary>
     public static readonly Color PanelColor = Color.FromBytes(22, 28, 40, 204);
     public static readonly Color PanelEdge = Color.FromBytes(255, 255, 255, 28);
-    /// <summary>Dialogs and prompts over other panels: nearly opaque, so the panel below does not show through their text.</summary>
-    public static readonly Color DialogColor = Color.FromBytes(24, 30, 44, 246);
+    /// <summary>Dialogs and prompts over other panels: opaque, so nothing below shows through their text.</summary>
+    public static readonly Color DialogColor = Color.FromBytes(24, 30, 44);
     public static readonly Color ButtonColor = Color.FromBytes(62, 74, 98);
     /// <summary>The main action of a panel (and the outline of a prompt).</summary>
     public static readonly Color AccentColor = Color.FromBytes(236, 112, 76);
