@@ -176,7 +176,7 @@ public class main : Component
     /// <summary>Asks for one roll: 0 = +x, 1 = −x, 2 = +z, 3 = −z. Refused silently while anything moves.</summary>
     public void buttom_move(int direction)
     {
-        if (bottom_visualAngle || xiaLuo || bottomIng || isMoving) return;
+        if (bottom_visualAngle || xiaLuo || bottomIng || isMoving || fallingAway) return;
         if (mapArr == null || direction < 0 || direction > 3) return;
 
         if (transform.position.Y < 1) SettleOnColumn();
@@ -303,8 +303,34 @@ public class main : Component
         {
             if (i == here || mapArr[i + 4] != code) continue;
             int layer = i / (n * n);
+            var from = transform.position;
             transform.position = new Vector3(i / n - layer * n, layer, i % n);
+            GateFlash.At(from, code);
+            GateFlash.At(transform.position, code);
             return;
+        }
+    }
+
+    /// <summary>True once the cube has left the map: it falls away below the board and takes no more rolls.</summary>
+    public bool fallingAway;
+
+    /// <summary>Seconds the cube falls after leaving the map; by then it is far below the board, out of sight.</summary>
+    public const float FallAwayTime = 2.5f;
+
+    /// <summary>The cube that has rolled off the map drops away into the fog under the board, faster and faster, tumbling.</summary>
+    private IEnumerator FallAway()
+    {
+        fallingAway = true;
+        float speed = 0, t = 0;
+        var axis = Vector3.Normalize(new Vector3(1, 0, 0.6f));
+        while (t < FallAwayTime)
+        {
+            float d = Time.deltaTime;
+            t += d;
+            speed += 18f * d;
+            transform.position += new Vector3(0, -speed * d, 0);
+            transform.RotateAround(transform.position, axis, 90 * d);
+            yield return null;
         }
     }
 
@@ -318,6 +344,7 @@ public class main : Component
         {
             fog?.dealFun();
             gameIng = false;
+            if (!fallingAway) StartCoroutine(FallAway());
         }
         if (xiaLuo) return;
 

@@ -8,7 +8,7 @@ public class GamepadPlayTests
 {
     private static Vector3 After(Action<LevelPlay> move)
     {
-        var play = LevelPlay.Level(1);
+        var play = LevelPlay.Level(2);          // from its start column no roll leaves the board
         play.Host.Step(5);
         move(play);
         play.Host.Step(LevelPlay.FramesPerMove);

@@ -1,3 +1,4 @@
+using Facet.Game.Play;
 using System.Numerics;
 using Facet.Runtime;
 
@@ -107,8 +108,16 @@ public class RollTests
     public void A_gate_on_the_same_layer_carries_the_cube_to_its_partner()
     {
         var play = LevelPlay.Level(13);          // gates 6 at (1, 3) and (4, 3)
-        play.Keys("AW");
+        play.Keys("A");
+        play.Host.Input.Press(Key.W);
+        play.Host.Step();
+        while (play.Cube.isMoving) play.Host.Step();
 
+        // A short flash at both gates, gone again a moment later.
+        var flashes = play.Host.Engine.FindAll<GateFlash>().Select(f => (f.transform.position.X, f.transform.position.Z)).OrderBy(c => c).ToList();
+        Assert.Equal(new[] { (1f, 3f), (4f, 3f) }, flashes);
+        play.Host.Step(LevelPlay.FramesPerMove);
+        Assert.Empty(play.Host.Engine.FindAll<GateFlash>());
         Assert.Equal(new Vector3(4, 1, 3), play.Position);
         Assert.Equal(2, play.Steps.count);       // the teleport is no move
         Assert.Equal(1f, play.Host.Store.GetFloat("playerPosX"));   // saved: the cell the roll reached
@@ -140,7 +149,13 @@ public class RollTests
 
         play.Keys("S");                          // from (0, 0) towards −z: off the board
 
-        Assert.Equal(new Vector3(0, 1, -1), play.Position);
+        // Off the board the cube drops away below it, and takes no more rolls.
+        Assert.Equal((0f, -1f), (play.Position.X, play.Position.Z));
+        Assert.True(play.Position.Y < 1);
+        float y = play.Position.Y;
+        play.Keys("W");
+        Assert.Equal((0f, -1f), (play.Position.X, play.Position.Z));
+        Assert.True(play.Position.Y < y);
         Assert.False(play.Cube.gameIng);
         var fogPanel = play.Host.Find("fogPanel");
         Assert.True(fogPanel.activeSelf);
