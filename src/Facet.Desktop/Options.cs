@@ -11,6 +11,8 @@ public sealed class Options
     public int? Level;
     public string StorePath;
     public int? Seed;
+    /// <summary>--slot K: the menu's endless save slot 0 … 2 to resume.</summary>
+    public int? Slot;
     public int Width = 1280, Height = 720;
     public long? Frames;
     public string ScreenshotPath;
@@ -39,7 +41,10 @@ public sealed class Options
                               starts in scene "main" unless --scene is given
           --store PATH        the saved game file (default: $FACET_STORE, else
                               $XDG_DATA_HOME/facet/store.db or ~/.local/share/facet/store.db)
-          --seed N            seed of the game's random draws, for a replayable game
+          --seed N            seed of the game's random draws, for a replayable game; with
+                              --scene endless a new endless game in slot 0 whose first layer has
+                              seed N (the seed the pause and game-over panels show)
+          --slot K            with --scene endless: resume the game of the menu's slot K (0 to 2)
           --size WxH          window size in pixels (default 1280x720)
           --frames N          run N frames, then exit
           --fps N             the window's frame rate (default 60); 0 runs uncapped, as fast
@@ -100,6 +105,7 @@ public sealed class Options
                     case "--level": o.Level = Int(name, Value(), 0, MaxLevel); break;
                     case "--store": o.StorePath = NonEmpty(name, Value()); break;
                     case "--seed": o.Seed = Int(name, Value(), int.MinValue, int.MaxValue); break;
+                    case "--slot": o.Slot = Int(name, Value(), 0, 2); break;
                     case "--frames": o.Frames = Int(name, Value(), 1, int.MaxValue); break;
                     case "--screenshot": o.ScreenshotPath = NonEmpty(name, Value()); break;
                     case "--input": o.InputPath = NonEmpty(name, Value()); break;

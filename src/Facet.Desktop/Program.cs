@@ -142,7 +142,7 @@ public static class Program
     private static int RunHeadless(Options o, string scene, InputScript script, IStore store, ILog log, TextWriter stdout)
     {
         var host = new HeadlessHost(store: store, seed: o.Seed, log: log, width: o.Width, height: o.Height);
-        CommandLineStart.Prepare(scene, o.Level);
+        CommandLineStart.Prepare(scene, o.Level, o.Seed, o.Slot);
         host.Load(scene);
         long frames = o.Frames ?? (script != null ? script.LastFrame + 120 : 600);
         long before = host.Engine.frameCount;
@@ -156,7 +156,7 @@ public static class Program
     {
         var engine = new Engine(store, new SeededRandom(o.Seed), new SystemClock(), log, ads: new LocalAdvertising());
         GameSetup.Configure(engine);
-        CommandLineStart.Prepare(scene, o.Level);
+        CommandLineStart.Prepare(scene, o.Level, o.Seed, o.Slot);
         using var host = new DesktopHost(engine, report) { Script = script, FrameRateCap = o.FramesPerSecond };
         host.Open(o.Width, o.Height);
         host.Start(scene);

@@ -16,31 +16,21 @@ public class winCube : Component
     /// <summary>The ordinary and the special look; the tile removes the one it is not.</summary>
     public GameObject ordinaryLook, specialLook;
 
-    private static readonly int[] Free = { GridMap.Empty, 6, 7, 8, 9 };
-
     public override void Start()
     {
         Destroy(type == 2 ? ordinaryLook : specialLook);
         Settle();
     }
 
-    // The level holder's map in level mode; endless mode's map holder is not part of the game yet, and
-    // a scene with neither (the tutorial floor settles its tiles itself) leaves the tile where it is.
+    // The grid map of the current mode: the endless map holder, else the level holder. A scene with
+    // neither (the tutorial floor settles its tiles itself) leaves the tile where it is.
     private void Settle()
     {
-        if (Store.GetInt("moshi") != 0) return;
-        var map = GameObject.Find("MainCamera")?.GetComponent<chuanGuanMap>()?.mapArr;
+        var holder = GameObject.Find("MainCamera");
+        var map = Store.GetInt("moshi") != 0 ? holder?.GetComponent<map>()?.mapArr : holder?.GetComponent<chuanGuanMap>()?.mapArr;
         if (map == null || map.Length < 4) return;
         var p = transform.position;
-        int x = (int)p.X, z = (int)p.Z, n = map[3];
-        for (int i = 1; i <= 5; i++)
-        {
-            int word = GridMap.CellIndex(x, i, z, n) + 4;
-            if (word < 4 || word >= map.Length || Array.IndexOf(Free, map[word]) >= 0)
-            {
-                transform.position = new System.Numerics.Vector3(p.X, i, p.Z);
-                return;
-            }
-        }
+        int layer = GridMap.FirstFreeLayer(map, (int)p.X, (int)p.Z, 1, 5, gatesFree: true);
+        if (layer >= 0) transform.position = new System.Numerics.Vector3(p.X, layer, p.Z);
     }
 }

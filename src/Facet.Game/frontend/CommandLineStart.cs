@@ -15,7 +15,7 @@ public static class CommandLineStart
     /// level the player would have picked in the menu (level mode, tutorial done); 0 is the tutorial
     /// level, which the guide states 0 and 1 ask for. The menu itself needs nothing: it runs its own upkeep.
     /// </summary>
-    public static void Prepare(string scene, int? level)
+    public static void Prepare(string scene, int? level, int? seed = null, int? slot = null)
     {
         if (scene == Interface_main.MenuScene) return;
         SavedState.MenuStartUpkeep();
@@ -30,5 +30,24 @@ public static class CommandLineStart
             else Store.SetInt("noviceGuide", 2);
         }
         else if (scene == Interface_main.LevelScene) Store.SetInt("moshi", 0);
+        if (scene == Interface_main.EndlessScene) PrepareEndless(seed, slot);
+    }
+
+    /// <summary>
+    /// The endless scene: with <paramref name="slot"/> K the game of the menu's slot K is resumed (a free
+    /// slot gets a new game); otherwise a new game starts in slot 0, its first layer drawn from
+    /// <paramref name="seed"/> when given, so that a game can be replayed and shared.
+    /// </summary>
+    private static void PrepareEndless(int? seed, int? slot)
+    {
+        if (Store.GetInt("noviceGuide") == 0) Store.SetInt("noviceGuide", 2);
+        if (slot is int k && Store.GetString(SavedState.MenuSlot(k)) == "true")
+        {
+            SavedState.ResumeSlot(SavedState.MenuSlot(k), setEndlessMode: true);
+            return;
+        }
+        SavedState.newArchiving(slot ?? 0);
+        if (seed is int n) Store.SetInt(Endless.map.NextSeedKey, n);
+        else Store.DeleteKey(Endless.map.NextSeedKey);
     }
 }

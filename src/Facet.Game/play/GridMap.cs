@@ -44,6 +44,25 @@ public static class GridMap
 
     public static int Side(int[] mapArr) => mapArr[3];
 
+    /// <summary>
+    /// The first layer from <paramref name="from"/> to <paramref name="to"/> of column (x, z) that is free:
+    /// beyond the array, empty, or (when <paramref name="gatesFree"/>) a gate cell; −1 when none is.
+    /// Tiles, traps, monsters and gates settle on top of their column with it.
+    /// </summary>
+    public static int FirstFreeLayer(int[] mapArr, int x, int z, int from, int to, bool gatesFree)
+    {
+        if (mapArr == null || mapArr.Length < 4) return -1;
+        int n = mapArr[3];
+        for (int i = from; i <= to; i++)
+        {
+            int word = CellIndex(x, i, z, n) + 4;
+            if (word < 4 || word >= mapArr.Length) return i;
+            int code = mapArr[word];
+            if (code == Empty || (gatesFree && IsGate(code))) return i;
+        }
+        return -1;
+    }
+
     /// <summary>A gate cell: one end of a teleport pair (codes 6 to 9).</summary>
     public static bool IsGate(int code) => code >= 6 && code <= 9;
 }

@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using Facet.Game.Endless;
 using Facet.Game.Frontend;
 using Facet.Game.Levels;
+using Facet.Game.Monsters;
 using Facet.Runtime;
 
 namespace Facet.Game.Play;
@@ -112,8 +114,69 @@ public class main : Component
         }
     }
 
-    // Endless mode has its own map holder and saved game; until that mode is built the scene cannot start it.
-    private void StartEndless() => Log.Error("无尽模式尚未开放");
+    private SlotKeys slot;
+    private bool leavingLayer;
+
+    /// <summary>
+    /// The endless start-up: the next endless scene is prepared for a restart, a continued game gets its
+    /// score, counters and (when resumed) its column back, the camera takes its standard pose, the spirit
+    /// button its name, and the cube the map holder's grid.
+    /// </summary>
+    private void StartEndless()
+    {
+        async = SceneManager.LoadSceneAsync("endless");
+        async.allowSceneActivation = false;
+        Archiving = Store.GetString("thisGameSerialNum");
+        slot = new SlotKeys(Archiving);
+        for (int i = 0; i < monster40Arr.Length; i++) monster40Arr[i] = -1;
+
+        Pattern = slot.GetInt("Pattern");
+        if (Pattern != 0)
+        {
+            score = slot.GetInt("score");
+            if (steps != null)
+            {
+                steps.count = slot.GetInt("count");
+                steps.scoreCount = slot.GetInt("scoreCount");
+                steps.awardCount = slot.GetInt("awardCount");
+                steps.defen_shuaXinXianShi();
+            }
+            if (Pattern == 1) transform.position = new Vector3(slot.GetFloat("playerPosX"), 5, slot.GetFloat("playerPosZ"));
+        }
+        Text.Set(GameObject.Find("otherName"), "得分：" + score);
+        ShowSteps();
+
+        var p = transform.position;
+        if (cameraObject != null) cameraObject.transform.position = new Vector3(p.X - 1, 10, p.Z - 5);
+        ShowSpirit();
+        intPosition = transform.position;
+        intCameraPos = cameraObject != null ? cameraObject.transform.position : Vector3.Zero;
+        mapArr = GameObject.Find("MainCamera")?.GetComponent<map>()?.mapArr;
+    }
+
+    /// <summary>The steps label of endless mode, with the moves made while the monsters were held still.</summary>
+    private void ShowSteps()
+    {
+        int count = steps?.count ?? 0, award = steps?.awardCount ?? 0;
+        Text.Set(GameObject.Find("moveNum"), "步数： " + count + "( 奖励步数 " + award + ")");
+    }
+
+    private void ShowSpirit()
+    {
+        var spirit = slot.GetString("_spirit_name");
+        Log.Info("精灵：" + spirit);
+        string label;
+        switch (spirit)
+        {
+            case "yuWeng": label = "雾"; break;
+            case "baoDi": label = "绝学"; break;
+            case "qiChongTian": label = "幸运"; break;
+            case "gaoShou": label = "高手"; break;
+            case "7": label = "创造"; break;
+            default: label = "雾"; slot.SetString("_spirit_name", "yuWeng"); break;
+        }
+        Text.Set(GameObject.Find("jiNengButton_elfin")?.transform.Find("text")?.gameObject, label);
+    }
 
     /// <summary>Puts the cube on the lowest free layer (1 to 5) of its column; with none free it stays.</summary>
     private void SettleOnColumn()
@@ -277,8 +340,22 @@ public class main : Component
 
     private void PlayRollSound() => audio_GM?.GetComponent<audio>()?.useAudio();
 
-    /// <summary>The per-move work of endless mode (skills, monsters, saved counters, the step limit).</summary>
-    public void everyMoveFun() => Log.Error("无尽模式尚未开放：每步结算");
+    /// <summary>The per-move work of endless mode: the spawn countdown, the saved counters, the 100-move limit.</summary>
+    public void everyMoveFun()
+    {
+        GetComponent<lessenCMoster>()?.everyMoveFun();
+        SaveCounters();
+        ShowSteps();
+        if (steps != null && steps.count == 101 && Store.GetInt("moshi") != 0) gameOverFun();
+    }
+
+    private void SaveCounters()
+    {
+        if (steps == null) return;
+        slot.SetInt("count", steps.count);
+        slot.SetInt("scoreCount", steps.scoreCount);
+        slot.SetInt("awardCount", steps.awardCount);
+    }
 
     private void SnapPosition()
     {
@@ -414,20 +491,17 @@ public class main : Component
     public override void OnTriggerStay(Collider other)
     {
         var tile = other.gameObject;
+        if (tile.IsDestroyed) return;
         if (tile.tag == "transferCube") { transferFun(); return; }
-        if (tile.tag == "trapCube") { Log.Error("无尽模式尚未开放：陷阱"); return; }
+        if (tile.tag == "trapCube") { TrapCurse(tile); return; }
         if (tile.tag != "win" || !gameIng || !MarkedFaceOnTop()) return;
         // A tile's trigger fills its cell, so a cube rolling off a tile still touches it while its marked
         // face comes up; only the tile in the cell the cube is entering counts.
         if (mapArr == null || GridMap.CellOfPosition(tile.transform.position, N) != GridMap.CellOfPosition(transform.position, N)) return;
 
         Log.Info("得分了");
-        if (!LevelMode)
-        {
-            Log.Error("无尽模式尚未开放：得分");
-            return;
-        }
-        LevelScore(tile);
+        if (!LevelMode) EndlessScore(tile);
+        else LevelScore(tile);
     }
 
     private void LevelScore(GameObject tile)
@@ -453,8 +527,142 @@ public class main : Component
     /// <summary>Adds one to the score; a hook for buttons.</summary>
     public void scoreJiaJia() => score += 1;
 
-    /// <summary>Leaves the current endless layer for the next one.</summary>
-    public void transferFun() => Log.Error("无尽模式尚未开放：传送门");
+    // ---- endless tiles, traps and the layer gate ------------------------------------------------
+
+    private map Holder => GameObject.Find("MainCamera")?.GetComponent<map>();
+
+    private int ColumnWord()
+    {
+        var p = transform.position;
+        return GridMap.WeiZhiQuZheng(p.Z) + GridMap.WeiZhiQuZheng(p.X) * N;
+    }
+
+    private static void ClearWord(int[] words, int word, string key, SlotKeys slot)
+    {
+        if (words != null && word >= 0 && word < words.Length) words[word] = 0;
+        slot.SetWord(key, word, 0);
+    }
+
+    /// <summary>A score on an endless target tile: the reward, the freeze of five moves, the saved counters, one point toward the layer's target.</summary>
+    private void EndlessScore(GameObject tile)
+    {
+        score += 1;
+        rewardAllocation(tile.GetComponent<winCube>()?.type == 2 ? 1 : 0);
+        ClearWord(Holder?.mapWincubeArr, ColumnWord(), "mapWincubeArr", slot);
+        Destroy(tile);
+        if (steps != null) steps.scoreCount += 5;
+        Text.Set(GameObject.Find("otherName"), "得分：" + score);
+        steps?.defen_shuaXinXianShi();
+        SaveCounters();
+        slot.SetInt("score", score);
+        audio_GM?.GetComponent<audio>()?.PlayScore();
+        GetComponent<transferGuanqia>()?.detectionScore();
+    }
+
+    /// <summary>The scoring reward: a chance of a prop (always on a special tile), and the local best records.</summary>
+    public void rewardAllocation(int type)
+    {
+        int chance = type switch { 0 => 150, 1 => 1000, 2 => 100, _ => 0 };
+        if (chance > Rng.RandomInt(0, 999))
+        {
+            var props = slot.GetString("daoJuString").ToCharArray();
+            int free = Array.IndexOf(props, '0');
+            if (free >= 0)
+            {
+                props[free] = (char)('0' + Rng.RandomInt(1, 6));
+                ShowPrompt("获得道具");
+            }
+            slot.SetString("daoJuString", new string(props));
+        }
+
+        int today = SavedState.DayNumber();
+        int week = SavedState.zuijindezhouyiFun();
+        Log.Info("最近的周一是：" + week);
+        if (score > Store.GetInt("local_maxScore"))
+        {
+            Store.SetInt("local_maxScore", score);
+            Store.SetInt("local_week_maxScore", score);
+            Store.SetInt("local_week_data", today);
+        }
+        else if (score >= Store.GetInt("local_week_maxScore") || Store.GetInt("local_week_data") < week)
+        {
+            Store.SetInt("local_week_maxScore", score);
+            Store.SetInt("local_week_data", week);
+        }
+        else if (score < Store.GetInt("local_day_maxScore") && Store.GetInt("local_day_data") == today) return;
+        Store.SetInt("local_day_maxScore", score);
+        Store.SetInt("local_day_data", today);
+        Store.SetInt("needSaveData", 1);
+    }
+
+    /// <summary>The texts of the trap curses, by the draw 0 … 9.</summary>
+    public const string CurseSilence = "受到诅咒，5步不得释放道具、技能", CurseCharge = "受到诅咒，技能充能重置",
+        CurseProp = "受到诅咒，随机减少一个道具", CurseMonster = "受到诅咒，附近生成一个怪物";
+
+    /// <summary>A trap fires once: it is cleared from the map and lays one curse drawn from ten.</summary>
+    private void TrapCurse(GameObject trapObject)
+    {
+        ClearWord(Holder?.mapTrapcubeArr, ColumnWord(), "mapTrapcubeArr", slot);
+        int r = Rng.RandomInt(0, 9);
+        if (r <= 2) SetPrompt(CurseSilence);
+        else if (r <= 4)
+        {
+            slot.SetFloat("jiNeng_but_elfin_chongNeng", 0f);
+            SetPrompt(CurseCharge);
+        }
+        else if (r <= 6) LoseProp();
+        else CurseSpawn();
+        StartCoroutine(TiShiKuangIE());
+        Destroy(trapObject);
+        Log.Info("踩到陷阱");
+    }
+
+    private void LoseProp()
+    {
+        var props = slot.GetString("daoJuString").ToCharArray();
+        int held = 0;
+        foreach (char c in props) if (c != '0') held++;
+        if (held == 0)
+        {
+            CurseSpawn();
+            return;
+        }
+        SetPrompt(CurseProp);
+        int j = Rng.RandomInt(0, held - 1);
+        for (int i = 0; i < props.Length; i++)
+        {
+            if (props[i] == '0') continue;
+            if (j-- == 0) { props[i] = '0'; break; }
+        }
+        slot.SetString("daoJuString", new string(props));
+    }
+
+    private void CurseSpawn()
+    {
+        SetPrompt(CurseMonster);
+        GetComponent<createMonster>()?.createMonsterFun(-1);
+    }
+
+    /// <summary>Leaves the layer through its exit gate: the next scene builds a new, harder layer with score and counters kept.</summary>
+    public void transferFun()
+    {
+        if (leavingLayer) return;
+        leavingLayer = true;
+        slot.SetInt("topAngle", 0);
+        slot.SetInt("probability", slot.GetInt("thisGuanqiaScore"));
+        slot.SetInt("thisGuanqiaScore", 0);
+        slot.SetInt("thisScencsCountNum", 0);
+        slot.SetInt("cengShu", slot.GetInt("cengShu") + 1);
+        slot.SetInt("Pattern", 2);
+        slot.SetFloat("TransferPosX", 0);
+        slot.SetFloat("TransferPosY", 0);
+        for (int i = 0; i < 4; i++) slot.SetFloat("transferColor" + i, 0.2f);
+        slot.Delete("playerPosX");
+        slot.Delete("playerPosZ");
+        slot.SetInt("topAngle", 0);
+        Log.Info("进入下一层");
+        SceneManager.LoadScene("endless");
+    }
 
     // ---- prompt box ------------------------------------------------------------------------
 
@@ -462,9 +670,14 @@ public class main : Component
     public void ShowPrompt(string text)
     {
         if (TiShiKuang == null) return;
-        Text.Set(TiShiKuang_text, text);
-        TiShiKuang.SetActive(true);
+        SetPrompt(text);
         StartCoroutine(TiShiKuangIE());
+    }
+
+    private void SetPrompt(string text)
+    {
+        Text.Set(TiShiKuang_text, text);
+        TiShiKuang?.SetActive(true);
     }
 
     /// <summary>Hides the prompt box 2.2 seconds after it starts.</summary>
@@ -605,6 +818,16 @@ public class main : Component
         StartCoroutine(deal_IE());
         Text.Set(canvas_gameOver[1], score + "分");
         Text.Set(canvas_gameOver[2], moves + "步");
+        if (!LevelMode) UploadBestScores();
+    }
+
+    /// <summary>Hands the local best scores to the leaderboard after an endless game.</summary>
+    private void UploadBestScores()
+    {
+        // LEADERBOARD UPLOAD CALL SITE: the upload of the best scores ("needSaveData") belongs to the
+        // leaderboard's background work, which never blocks a frame; it is called here once it exists.
+        // No database statement may run on the frame loop.
+        Log.Info("排行榜上传交给后台");
     }
 
     /// <summary>Fades the play screen out and the game-over panel in; it runs until the scene changes.</summary>
@@ -647,6 +870,15 @@ public class main : Component
     public void delArchivingData()
     {
         SavedState.delArchivingData(Archiving);
+    }
+
+    /// <summary>Game-over panel: a new endless game in slot 0, through the endless scene prepared at start-up.</summary>
+    public void remake()
+    {
+        delArchivingData();
+        SavedState.newArchiving(0);
+        if (async != null && !async.isDone) async.allowSceneActivation = true;
+        else SceneManager.LoadScene("endless");
     }
 
     /// <summary>Game-over panel: back to the menu.</summary>

@@ -14,9 +14,11 @@ public static class GameSetup
         engine.targetFrameRate = 60;
         engine.fixedDeltaTime = 0.02f;
         GameMaterials.Register(engine.Materials);
+        EndlessLooks.Register(engine.Materials);
         GamepadLayout.Apply(engine.Input);
         Register(engine, "mainInterface", MenuScene.Build);
         Register(engine, "main", LevelScene.Build);
+        Register(engine, "endless", EndlessScene.Build);
         Register(engine, "noviceGuide", TutorialScene.Build);
     }
 

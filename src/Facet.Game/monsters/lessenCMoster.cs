@@ -1,0 +1,78 @@
+using Facet.Game.Endless;
+using Facet.Runtime;
+
+namespace Facet.Game.Monsters;
+
+/// <summary>
+/// The spawn countdown on the player cube: counts the player's moves and asks for a new monster every
+/// few moves. The interval shrinks with the layer and with the points made on it.
+/// </summary>
+public class lessenCMoster : Component
+{
+    /// <summary>The label of the moves left before the next monster; its child "Text" carries the number.</summary>
+    public GameObject label;
+    public string Archiving = "";
+    public int cengShu;
+    public int needC_jiChu;
+    public int needC;
+    /// <summary>Moves counted since the last monster (slot key "mcc").</summary>
+    public int Archivingmcc;
+    /// <summary>Moves that do not count toward the next monster (purification); the skill controller sets it.</summary>
+    public int jingHua_num;
+
+    private SlotKeys slot;
+    private createMonster spawner;
+
+    public override void Start()
+    {
+        Archiving = Store.GetString("thisGameSerialNum");
+        slot = new SlotKeys(Archiving);
+        spawner = GetComponent<createMonster>();
+        cengShu = slot.GetInt("cengShu");
+        needC_jiChu = MonsterLevels.SpawnInterval(cengShu);
+        Archivingmcc = slot.GetInt("mcc");
+        createrMLv();
+        shuaxinxianshi_fun();
+    }
+
+    /// <summary>The current interval from the base and the layer's score.</summary>
+    public void createrMLv()
+    {
+        int c = cengShu < 1 ? 1 : cengShu;
+        int b = (c + 2) / c * c;
+        int s = slot.GetInt("thisGuanqiaScore");
+        if (s <= b + 6) needC = needC_jiChu;
+        else if (s <= b + 10) needC = needC_jiChu - 2;
+        else if (s <= b + 19) needC = needC_jiChu - 3;
+        else needC = needC_jiChu / 2;
+    }
+
+    /// <summary>Shows the moves left before the next monster.</summary>
+    public void shuaxinxianshi_fun()
+    {
+        var text = label?.transform.Find("Text")?.gameObject ?? label;
+        Text.Set(text, (needC + jingHua_num - Archivingmcc).ToString());
+    }
+
+    /// <summary>After each move of the player cube: one move nearer the next monster.</summary>
+    public void everyMoveFun()
+    {
+        if (jingHua_num > 0)
+        {
+            jingHua_num -= 1;
+            shuaxinxianshi_fun();
+            return;
+        }
+        createrMLv();
+        shuaxinxianshi_fun();
+        Archivingmcc += 1;
+        if (Archivingmcc < needC)
+        {
+            slot.SetInt("mcc", Archivingmcc);
+            return;
+        }
+        spawner?.createMonsterFun(-1);
+        Archivingmcc = 0;
+        slot.SetInt("mcc", 0);
+    }
+}
