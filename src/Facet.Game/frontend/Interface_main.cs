@@ -17,9 +17,6 @@ public class Interface_main : Component
     public const string LevelScene = "main";
     public const string EndlessScene = "endless";
 
-    /// <summary>Shown on the menu when an endless game was asked for in a build without the endless scene.</summary>
-    public const string EndlessNotOpen = "无尽模式尚未开放，敬请期待";
-
     /// <summary>The spirits by choice index: the name the saved state keeps, and the name the player reads.</summary>
     public static readonly string[] SpiritNames = { "yuWeng", "baoDi", "qiChongTian", "gaoShou", "7" };
     public static readonly string[] SpiritShownNames = { "雾", "绝学", "幸运", "高手", "创造" };
@@ -107,8 +104,6 @@ public class Interface_main : Component
             }
         }
         else ShowPrivacy();
-
-        ShowNoticeFromLastScene();
     }
 
     public override void Update()
@@ -397,17 +392,11 @@ public class Interface_main : Component
 
     /// <summary>
     /// Fades the menu out while the play scene loads behind it: level mode for i ≠ 0, endless mode for
-    /// i = 0. The scene switches once the image is opaque and the scene is ready. Without an endless
-    /// scene in the build the fade ends on the menu again, with a prompt saying so.
+    /// i = 0. The scene switches once the image is opaque and the scene is ready.
     /// </summary>
     public IEnumerator blackPanel_IE(int i)
     {
         string target = i != 0 ? LevelScene : EndlessScene;
-        if (i == 0 && !SceneManager.IsRegistered(EndlessScene))
-        {
-            target = MenuScene;
-            LeaveNotice(EndlessNotOpen);
-        }
         var loading = SceneManager.LoadSceneAsync(target);
         loading.allowSceneActivation = false;
         blackPanel.SetActive(true);
@@ -429,38 +418,6 @@ public class Interface_main : Component
         }
     }
 
-    /// <summary>The archive screen starts endless games at once, without the fade; without the endless scene it returns to the menu the same way.</summary>
-    public static void EnterEndlessAtOnce()
-    {
-        if (SceneManager.IsRegistered(EndlessScene)) SceneManager.LoadScene(EndlessScene);
-        else
-        {
-            LeaveNotice(EndlessNotOpen);
-            SceneManager.LoadScene(MenuScene);
-        }
-    }
-
-    // A message for the next menu scene, carried by an object kept across the change.
-    private static void LeaveNotice(string message)
-    {
-        var carrier = new GameObject(NoticeName);
-        carrier.AddComponent<Notice>().message = message;
-        GameObject.DontDestroyOnLoad(carrier);
-    }
-
-    private void ShowNoticeFromLastScene()
-    {
-        var carrier = GameObject.Find(NoticeName);
-        var notice = carrier?.GetComponent<Notice>();
-        if (notice == null) return;
-        ShowPrompt(notice.message);
-        GameObject.Destroy(carrier);
-    }
-
-    private const string NoticeName = "menuNotice";
-
-    private sealed class Notice : Component
-    {
-        public string message = "";
-    }
+    /// <summary>The archive screen starts endless games at once, without the fade.</summary>
+    public static void EnterEndlessAtOnce() => SceneManager.LoadScene(EndlessScene);
 }

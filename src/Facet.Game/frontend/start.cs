@@ -65,8 +65,10 @@ public class start : Component
         serialNum = Store.GetInt("serialNum");
         for (int n = 0; n < 3; n++)
         {
-            var name = archivingNum <= 0 ? "" : Store.GetString("Archiving" + n + "name");
-            archivingStringArr[n] = name == "" ? "0" : name;
+            // A place shows a game exactly when that game exists (its flag is "true"): the count of
+            // places is shared with the menu's slots, whose deletions also lower it.
+            var name = Store.GetString("Archiving" + n + "name");
+            archivingStringArr[n] = name == "" || name == "0" || Store.GetString(name) != "true" ? "0" : name;
         }
         for (int k = 0; k < 6; k++) skinArr[k] = SavedState.Shown("skinFragmentNum" + k, SavedState.MaxCount);
         MarkChosenSkin();

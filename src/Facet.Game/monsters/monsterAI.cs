@@ -86,6 +86,7 @@ public class monsterAI : Component
             speed = slot.GetMonsterInt(monsterSerialNum, "monsterSpeed");
             needMoveAgain = slot.GetMonsterInt(monsterSerialNum, "monsterMoveAgain") != 0;
             teShu = slot.GetMonsterInt(monsterSerialNum, "monsterSideStep");
+            lastCount = slot.GetMonsterInt(monsterSerialNum, "monsterLastCount");
             if (teShu != 0) frontDirection = Direction(slot.GetMonsterInt(monsterSerialNum, "monsterDirection"));
         }
     }
@@ -367,6 +368,7 @@ public class monsterAI : Component
         slot.SetMonsterInt(monsterSerialNum, "monsterMoveAgain", needMoveAgain ? 1 : 0);
         slot.SetMonsterInt(monsterSerialNum, "monsterSideStep", teShu);
         slot.SetMonsterInt(monsterSerialNum, "monsterDirection", DirectionCode(frontDirection));
+        slot.SetMonsterInt(monsterSerialNum, "monsterLastCount", lastCount);
     }
 
     private static int DirectionCode(Vector3 d) => d.X > 0.5f ? 0 : d.X < -0.5f ? 1 : d.Z > 0.5f ? 2 : 3;

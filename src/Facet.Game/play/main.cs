@@ -139,6 +139,8 @@ public class main : Component
                 steps.count = slot.GetInt("count");
                 steps.scoreCount = slot.GetInt("scoreCount");
                 steps.awardCount = slot.GetInt("awardCount");
+                // A continued layer goes on counting its moves where it was left.
+                if (Pattern == 1) steps.thisScencsCountNum = slot.GetInt("thisScencsCountNum");
                 steps.defen_shuaXinXianShi();
             }
             if (Pattern == 1) transform.position = new Vector3(slot.GetFloat("playerPosX"), 5, slot.GetFloat("playerPosZ"));

@@ -204,9 +204,9 @@ public class ArchiveScreenTests
         Assert.Equal("gaoShou", store.GetString("ArchivingSerialNum_4_spirit_name"));
         Assert.Equal("1000", store.GetString("ArchivingSerialNum_4daoJuString"));
 
-        host.Step();   // no fade: straight back to the menu, which says endless mode is not open
-        Assert.Equal("mainInterface", host.Scene);
-        Assert.Equal(Interface_main.EndlessNotOpen, host.ChildText("TiShiKuang", "Text"));
+        host.Step();   // no fade: straight into the new game
+        Assert.Equal("endless", host.Scene);
+        host.Load("mainInterface");
 
         host.Click("button_archive");
         host.Click("archiveRead");
@@ -224,6 +224,7 @@ public class ArchiveScreenTests
         store.SetInt("ArchivingNum", 1);
         store.SetInt("serialNum", 1);
         store.SetString("Archiving0name", "ArchivingSerialNum_0");
+        store.SetString("ArchivingSerialNum_0", "true");
         var host = MenuFixture.Open(store);
         host.Click("button_archive");
         host.Click("archiveNew");
@@ -249,13 +250,16 @@ public class ArchiveScreenTests
     }
 
     [Fact]
-    public void With_no_slots_counted_the_screen_shows_all_three_free()
+    public void The_screen_shows_exactly_the_games_that_exist_whatever_the_shared_count_says()
     {
         var store = MenuFixture.Returning();
         store.SetInt("ArchivingNum", -1);   // menu-slot deletions count down the same number
         store.SetString("Archiving2name", "ArchivingSerialNum_7");
+        store.SetString("ArchivingSerialNum_7", "true");
+        store.SetString("Archiving1name", "ArchivingSerialNum_3");
+        store.SetString("ArchivingSerialNum_3", "false");   // that game has ended
         var host = MenuFixture.Open(store);
-        Assert.Equal(new[] { "0", "0", "0" }, host.Archive().archivingStringArr);
+        Assert.Equal(new[] { "0", "0", "ArchivingSerialNum_7" }, host.Archive().archivingStringArr);
     }
 
     [Fact]

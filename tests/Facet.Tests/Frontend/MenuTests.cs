@@ -326,7 +326,7 @@ public class MenuTests
     }
 
     [Fact]
-    public void A_new_endless_game_fades_out_and_without_the_endless_scene_comes_back_to_the_menu_saying_so()
+    public void A_new_endless_game_fades_out_into_the_endless_scene_and_the_slot_shows_it_on_return()
     {
         var store = MenuFixture.Returning();
         var host = MenuFixture.Open(store);
@@ -340,17 +340,13 @@ public class MenuTests
         host.Step(15);
         Assert.True(host.Visible("blackPanel"));   // the menu scene is still the old one
         host.Step(10);
-        Assert.Equal("mainInterface", host.Scene);
-        Assert.False(host.Visible("blackPanel"));
-        Assert.True(host.Visible("TiShiKuang"));
-        Assert.Equal(Interface_main.EndlessNotOpen, host.ChildText("TiShiKuang", "Text"));
-        Assert.Null(host.Find("menuNotice"));
+        Assert.Equal("endless", host.Scene);
+        Assert.NotNull(host.Find("player"));
 
+        host.Load("mainInterface");
         host.Click("button_endless");
         Assert.True(host.Visible("slotUsed2"));
         Assert.Equal("第 1 层 · 0 分", host.TextOf("slotInfo2"));
-        host.Step(120);
-        Assert.False(host.Visible("TiShiKuang"));
     }
 
     [Fact]
@@ -366,7 +362,7 @@ public class MenuTests
         Assert.Equal("Archiving0", store.GetString("thisGameSerialNum"));
         Assert.Equal(12, store.GetInt("Archiving0score"));
         host.Step(30);
-        Assert.Equal(Interface_main.EndlessNotOpen, host.ChildText("TiShiKuang", "Text"));
+        Assert.Equal("endless", host.Scene);
     }
 
     private static void SeedSlot(IStore store, int n)
@@ -415,8 +411,9 @@ public class MenuTests
 
         host = MenuFixture.Open(MenuFixture.Returning());
         host.Click("button_endless");
-        host.Click("slotNew1");   // leaves for the (missing) endless scene and comes back
+        host.Click("slotNew1");   // a game in slot 1, then back to the menu
         host.Step(30);
+        host.Load("mainInterface");
         host.Click("button_endless");
         host.Click("slotDelete1");
         host.Input.Press(Key.Escape);
