@@ -31,9 +31,19 @@ public class lessenCMoster : Component
         cengShu = slot.GetInt("cengShu");
         needC_jiChu = MonsterLevels.SpawnInterval(cengShu);
         Archivingmcc = slot.GetInt("mcc");
+        // The label shows the count from before the last move; a continued game shows what was left on screen.
+        bool continued = !(GameObject.Find("MainCamera")?.GetComponent<map>()?.newMap ?? true);
+        var left = slot.GetString("mccShown");
         createrMLv();
         shuaxinxianshi_fun();
+        if (continued && left != "")
+        {
+            Text.Set(LabelText, left);
+            slot.SetString("mccShown", left);
+        }
     }
+
+    private GameObject LabelText => label?.transform.Find("Text")?.gameObject ?? label;
 
     /// <summary>The current interval from the base and the layer's score.</summary>
     public void createrMLv()
@@ -50,8 +60,9 @@ public class lessenCMoster : Component
     /// <summary>Shows the moves left before the next monster.</summary>
     public void shuaxinxianshi_fun()
     {
-        var text = label?.transform.Find("Text")?.gameObject ?? label;
-        Text.Set(text, (needC + jingHua_num - Archivingmcc).ToString());
+        var shown = (needC + jingHua_num - Archivingmcc).ToString();
+        Text.Set(LabelText, shown);
+        slot.SetString("mccShown", shown);
     }
 
     /// <summary>After each move of the player cube: one move nearer the next monster.</summary>

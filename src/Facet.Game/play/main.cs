@@ -143,10 +143,15 @@ public class main : Component
                 if (Pattern == 1) steps.thisScencsCountNum = slot.GetInt("thisScencsCountNum");
                 steps.defen_shuaXinXianShi();
             }
-            if (Pattern == 1) transform.position = new Vector3(slot.GetFloat("playerPosX"), 5, slot.GetFloat("playerPosZ"));
+            if (Pattern == 1)
+            {
+                transform.position = new Vector3(slot.GetFloat("playerPosX"), 5, slot.GetFloat("playerPosZ"));
+                RestoreTurn();
+            }
         }
         Text.Set(GameObject.Find("otherName"), "得分：" + score);
         ShowSteps();
+        if (Pattern != 1) SaveTurn();   // a new layer starts with the scene's turn
 
         var p = transform.position;
         if (cameraObject != null) cameraObject.transform.position = new Vector3(p.X - 1, 10, p.Z - 5);
@@ -154,6 +159,24 @@ public class main : Component
         intPosition = transform.position;
         intCameraPos = cameraObject != null ? cameraObject.transform.position : Vector3.Zero;
         mapArr = GameObject.Find("MainCamera")?.GetComponent<map>()?.mapArr;
+    }
+
+    // The cube's whole turn, not only where the marked face points: the next rolls, and so the next
+    // scores, depend on it, and a continued game must play on as the uninterrupted one would.
+    private void SaveTurn()
+    {
+        var r = transform.rotation;
+        slot.SetFloat("playerRotX", r.X);
+        slot.SetFloat("playerRotY", r.Y);
+        slot.SetFloat("playerRotZ", r.Z);
+        slot.SetFloat("playerRotW", r.W);
+    }
+
+    private void RestoreTurn()
+    {
+        if (!Store.HasKey(Archiving + "playerRotW")) return;
+        transform.rotation = new Quaternion(slot.GetFloat("playerRotX"), slot.GetFloat("playerRotY"), slot.GetFloat("playerRotZ"), slot.GetFloat("playerRotW"));
+        judgeAngle();
     }
 
     /// <summary>The steps label of endless mode, with the moves made while the monsters were held still.</summary>
@@ -325,6 +348,7 @@ public class main : Component
         Store.SetFloat(Archiving + "playerPosX", p.X);
         Store.SetFloat(Archiving + "playerPosZ", p.Z);
         Store.SetInt(Archiving + "topAngle", judgeAngle());
+        if (!LevelMode) SaveTurn();
 
         TeleportCheck();
 
@@ -604,7 +628,10 @@ public class main : Component
     /// <summary>A trap fires once: it is cleared from the map and lays one curse drawn from ten.</summary>
     private void TrapCurse(GameObject trapObject)
     {
-        ClearWord(Holder?.mapTrapcubeArr, ColumnWord(), "mapTrapcubeArr", slot);
+        // The trap's own column: the cube touches it while still turning over, when its rounded column can
+        // be the one it is leaving, and a trap cleared there would come back in a continued game.
+        var at = trapObject.transform.position;
+        ClearWord(Holder?.mapTrapcubeArr, (int)at.Z + (int)at.X * N, "mapTrapcubeArr", slot);
         int r = Rng.RandomInt(0, 9);
         if (r <= 2) SetPrompt(CurseSilence);
         else if (r <= 4)
@@ -794,6 +821,7 @@ public class main : Component
         }
 
         Store.SetInt(Archiving + "topAngle", judgeAngle());
+        if (!LevelMode) SaveTurn();
         SnapPosition();
         if (View != null) View.forbiddenMoveToVA = false;
         isMoving = false;

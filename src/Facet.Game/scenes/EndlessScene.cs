@@ -108,9 +108,11 @@ public static class EndlessScene
     private static GameObject Monster()
     {
         var monster = GameObject.CreateTemplate("enemy");
+        // The judge looks before the monster moves on: a cube that rolls into a monster's cell is caught
+        // even when that move also sets the monster going.
+        monster.AddComponent<dealJudge>();
         var brain = monster.AddComponent<monsterAI>();
         brain.cube = Block("monsterBlock", GameMaterials.Block);
-        monster.AddComponent<dealJudge>();
         for (int model = 1; model <= 6; model++) MonsterLook(monster, model);
         return monster;
     }

@@ -1,0 +1,96 @@
+using Facet.Game.Endless;
+using Facet.Runtime;
+
+namespace Facet.Tests.Endless;
+
+public class ContinueTests
+{
+    // Random moves that never roll off the map.
+    private static void Walk(EndlessPlay play, int seed, int count)
+    {
+        var r = new Random(seed);
+        for (int i = 0; i < count; i++)
+        {
+            var p = play.Position;
+            var keys = "WASD".Where(k => k switch { 'W' => p.Z < 14, 'S' => p.Z > 0, 'A' => p.X > 0, _ => p.X < 14 }).ToArray();
+            play.Keys(keys[r.Next(keys.Length)].ToString());
+        }
+    }
+
+    // Everything saved of the game; "Pattern" says how the slot was opened, not what was played.
+    private static List<StoreEntry> Saved(EndlessPlay play) =>
+        play.Store.Entries().Where(e => e.Key != "Archiving0Pattern").ToList();
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(21)]
+    [InlineData(300)]
+    public void A_continued_game_is_the_same_game(int seed)
+    {
+        // The first of a few walks in which the player is still in the game after 30 moves, with monsters about.
+        EndlessPlay original = null;
+        int walk = 0;
+        for (; walk < 20; walk++)
+        {
+            original = EndlessPlay.New(seed);
+            Walk(original, walk, 30);
+            original.Host.Step(60);
+            if (!original.Cube.ing && original.Position.Y >= 1 && original.Monsters().Count > 0) break;
+        }
+        Assert.True(walk < 20, "no walk kept the player in the game");
+        var left = EndlessPlay.Copy(original.Store);   // the player quits here
+
+        var resumed = EndlessPlay.Resume(left);
+        Assert.Equal(original.Position, resumed.Position);
+        Assert.Equal(original.Map, resumed.Map);
+        Assert.Equal(original.Holder.mapWincubeArr, resumed.Holder.mapWincubeArr);
+        Assert.Equal(original.Holder.mapTrapcubeArr, resumed.Holder.mapTrapcubeArr);
+        Assert.Equal((original.Cube.score, original.Steps.count, original.Steps.scoreCount, original.Steps.awardCount),
+            (resumed.Cube.score, resumed.Steps.count, resumed.Steps.scoreCount, resumed.Steps.awardCount));
+        Assert.Equal(Monsters(original), Monsters(resumed));
+        Assert.Equal(original.TextOf("moveNum"), resumed.TextOf("moveNum"));
+        Assert.Equal(original.ChildText("monsterCountdown", "Text"), resumed.ChildText("monsterCountdown", "Text"));
+
+        // The same input from here on plays the same game in both.
+        Walk(original, walk + 1000, 50);
+        Walk(resumed, walk + 1000, 50);
+        Assert.Equal(Saved(original), Saved(resumed));
+        Assert.Equal(original.Position, resumed.Position);
+        Assert.Equal(Monsters(original), Monsters(resumed));
+    }
+
+    private static List<(int, int, int, System.Numerics.Vector3)> Monsters(EndlessPlay play) =>
+        play.Monsters().Select(m => (m.monsterSerialNum, m.level, m.hp, m.transform.position)).OrderBy(m => m.Item1).ToList();
+
+    [Fact]
+    public void A_continued_game_without_its_saved_map_goes_on_with_a_new_map_on_the_same_layer()
+    {
+        var original = EndlessPlay.New(before: s => s.SetInt("Archiving0cengShu", 3));
+        original.Keys("WD");
+        var left = EndlessPlay.Copy(original.Store);
+        left.DeleteKey("Archiving0mapArr_length");
+        var resumed = EndlessPlay.Resume(left);
+        Assert.True(resumed.Holder.newMap);
+        Assert.Equal(3, resumed.SlotInt("cengShu"));
+        Assert.Equal(13, resumed.Layer.mubiao_score);
+        Assert.True(left.HasKey("Archiving0mapArr_length"));
+        Assert.DoesNotContain(resumed.Log.Lines, l => l.StartsWith("ERROR"));
+    }
+
+    [Fact]
+    public void A_continued_game_gets_its_exit_gate_back_with_its_colour_and_its_teleport_gates()
+    {
+        var original = EndlessPlay.New(7);
+        for (int i = 0; i < 15; i++) original.Layer.detectionScore();
+        original.Host.Step(200);
+        var resumed = EndlessPlay.Resume(EndlessPlay.Copy(original.Store));
+        resumed.Host.Step(200);
+        var gate = resumed.Host.Engine.AllObjects().Single(o => o.tag == "transferCube");
+        Assert.Equal(original.Host.Engine.AllObjects().Single(o => o.tag == "transferCube").transform.position, gate.transform.position);
+        var colour = original.Host.Engine.AllObjects().Single(o => o.tag == "transferCube").GetComponent<transferCube>().colorV4;
+        Assert.Equal(colour, gate.GetComponent<transferCube>().colorV4);
+        Assert.True(colour.r > 0.2f);
+        Assert.Equal(original.Holder.map_chuansongmen, resumed.Holder.map_chuansongmen);
+        Assert.Equal(original.Map, resumed.Map);
+    }
+}

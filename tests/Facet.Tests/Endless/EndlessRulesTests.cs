@@ -1,0 +1,191 @@
+using System.Numerics;
+using Facet.Game.Endless;
+using Facet.Game.Play;
+using Facet.Runtime;
+
+namespace Facet.Tests.Endless;
+
+public class EndlessRulesTests
+{
+    // The trap lies one column ahead of the cube on a raised floor, so the monster row has a block to rise from.
+    [Theory]
+    [InlineData(0, "1030", new int[0], main.CurseSilence, "1030", false)]
+    [InlineData(2, "1030", new int[0], main.CurseSilence, "1030", false)]
+    [InlineData(3, "1030", new int[0], main.CurseCharge, "1030", false)]
+    [InlineData(5, "1030", new[] { 1 }, main.CurseProp, "1000", false)]
+    [InlineData(6, "1234", new[] { 3 }, main.CurseProp, "1230", false)]
+    [InlineData(5, "0000", new int[0], main.CurseMonster, "0000", true)]
+    [InlineData(7, "1030", new int[0], main.CurseMonster, "1030", true)]
+    [InlineData(9, "1030", new int[0], main.CurseMonster, "1030", true)]
+    public void A_trap_fires_once_and_lays_the_curse_of_its_draw(int draw, string props, int[] more, string prompt, string propsAfter, bool monster)
+    {
+        var play = EndlessPlay.New();
+        play.Board(new Vector3(5, 2, 7), raised: true);
+        play.AddTrap(6, 7);
+        play.Store.SetString("Archiving0daoJuString", props);
+        play.Store.SetFloat("Archiving0jiNeng_but_elfin_chongNeng", 50f);
+        play.Draws(new[] { draw }.Concat(more).ToArray());
+
+        play.Keys("D");
+
+        Assert.Equal(prompt, play.ChildText("TiShiKuang", "Text"));
+        Assert.True(play.Host.Find("TiShiKuang").activeSelf);
+        Assert.Equal(propsAfter, play.SlotString("daoJuString"));
+        Assert.Equal(draw is 3 or 4 ? 0f : 50f, play.SlotFloat("jiNeng_but_elfin_chongNeng"));
+        Assert.Equal(monster ? 1 : 0, play.Monsters().Count);
+        Assert.Equal(0, play.Holder.mapTrapcubeArr[6 * 15 + 7]);
+        Assert.Equal(0, play.SlotInt("mapTrapcubeArr" + (6 * 15 + 7)));
+        Assert.DoesNotContain(play.Host.Engine.AllObjects(), o => o.tag == "trapCube");
+        Assert.Single(play.Log.Lines, l => l.Contains("踩到陷阱"));
+        play.Host.Step(140);
+        Assert.False(play.Host.Find("TiShiKuang").activeSelf);
+    }
+
+    [Theory]
+    [InlineData(1, "2000", 2, new[] { 4 }, "2400")]   // the special tile always rewards
+    [InlineData(1, "1234", 2, new int[0], "1234")]     // a full bar swallows it
+    [InlineData(0, "0000", 1, new[] { 6 }, "6000")]    // draw 149 of 0 … 999: inside the 15 %
+    [InlineData(0, "0000", 1, new int[0], "0000")]     // draw 150: outside
+    public void A_score_pays_a_prop_by_chance_freezes_the_monsters_and_saves_the_counters(int chanceDraw, string props, int kind, int[] prop, string after)
+    {
+        var play = EndlessPlay.New();
+        play.Board(new Vector3(3, 1, 7));
+        play.AddTile(7, 7, kind);
+        play.Store.SetString("Archiving0daoJuString", props);
+        play.Keys("DDD");
+        play.Draws(new[] { kind == 2 ? 500 : chanceDraw == 0 && prop.Length == 0 ? 150 : 149 }.Concat(prop).ToArray());
+        play.Keys("D");
+
+        Assert.Equal(1, play.Cube.score);
+        Assert.Equal(after, play.SlotString("daoJuString"));
+        Assert.Equal((1, 4, 4, 1), (play.SlotInt("score"), play.SlotInt("scoreCount"), play.SlotInt("count"), play.SlotInt("awardCount")));
+        Assert.Equal("得分：1", play.TextOf("otherName"));
+        Assert.Equal("步数： 4( 奖励步数 1)", play.TextOf("moveNum"));
+        Assert.Equal(0, play.SlotInt("mapWincubeArr" + (7 * 15 + 7)));
+        Assert.Equal("12", play.ChildText("transfer_xianshi", "Text"));
+        Assert.True(play.Host.Find("buffORdebuffImage_jingu").activeSelf);
+        // The local bests: the first score of all time sets the day's and the week's too.
+        Assert.Equal((1, 1, 1, 1), (play.Store.GetInt("local_maxScore"), play.Store.GetInt("local_week_maxScore"), play.Store.GetInt("local_day_maxScore"), play.Store.GetInt("needSaveData")));
+        Assert.Equal(GameCalendarDay(), play.Store.GetInt("local_day_data"));
+    }
+
+    private static int GameCalendarDay() => EndlessPlay.Today.Year * 10000 + EndlessPlay.Today.DayOfYear;
+
+    [Fact]
+    public void Reaching_the_layers_target_raises_a_brightening_gate_that_leads_to_a_harder_layer()
+    {
+        var play = EndlessPlay.New();
+        Assert.Equal("13", play.ChildText("transfer_xianshi", "Text"));
+        play.Cube.score = 20;
+        play.Store.SetInt("Archiving0score", 20);
+        for (int i = 0; i < 13; i++) play.Layer.detectionScore();   // what target tiles and the score skill do
+        Assert.False(play.Host.Find("transfer_xianshi").activeSelf);
+        float gx = play.SlotFloat("TransferPosX"), gz = play.SlotFloat("TransferPosZ");
+        Assert.InRange(MathF.Abs(gx - 7), 4, 7);
+        Assert.InRange(MathF.Abs(gz - 7), 4, 7);
+        play.Host.Step(120);
+        var gate = play.Host.Engine.AllObjects().Single(o => o.tag == "transferCube");
+        Assert.Equal(new Vector3(gx, gate.transform.position.Y, gz), gate.transform.position);
+
+        for (int i = 0; i < 3; i++) { play.Layer.detectionScore(); play.Host.Step(); }
+        Assert.Equal(0.5f, gate.GetComponent<transferCube>().colorV4.r, 4);
+        Assert.Equal((0.5f, 1f), (play.SlotFloat("transferColor0"), play.SlotFloat("transferColor3")));
+
+        play.Player.transform.position = gate.transform.position;   // the cube rolls into it
+        play.Host.Step(2);
+        Assert.Equal(2, play.SlotInt("cengShu"));
+        Assert.Equal(2, play.SlotInt("Pattern"));
+        Assert.Equal((0, 0f), (play.SlotInt("thisGuanqiaScore"), play.SlotFloat("TransferPosX")));
+        Assert.Equal(0.2f, play.SlotFloat("transferColor3"));
+        Assert.Equal("14", play.ChildText("transfer_xianshi", "Text"));
+        Assert.Equal("第 2 层", play.TextOf("layerNum"));
+        Assert.Equal(20, play.Cube.score);
+        Assert.DoesNotContain(play.Host.Engine.AllObjects(), o => o.tag == "transferCube");
+        Assert.Equal(12, play.Countdown.needC_jiChu);
+        Assert.Equal((0, 0), (play.SlotInt("monsterNum"), play.SlotInt("monsterSerialNum")));
+    }
+
+    [Fact]
+    public void The_101st_move_ends_the_game_and_clears_the_slot()
+    {
+        var play = EndlessPlay.New(before: s =>
+        {
+            s.SetInt("Archiving0Pattern", 2);   // a later layer of a game 99 moves old
+            s.SetInt("Archiving0count", 99);
+            s.SetInt("Archiving0score", 37);
+        });
+        play.Board(new Vector3(7, 1, 7));
+        play.Keys("D");
+        Assert.False(play.Host.Find("gameOver").activeSelf);
+        Assert.Equal(100, play.SlotInt("count"));
+        play.Keys("A");
+        Assert.True(play.Host.Find("gameOver").activeSelf);
+        Assert.Equal(("37分", "101步"), (play.TextOf("gameOverScore"), play.TextOf("gameOverSteps")));
+        Assert.Equal("false", play.Store.GetString("Archiving0"));
+        Assert.False(play.Store.HasKey("Archiving0count"));
+        Assert.Equal("本层种子：5", play.TextOf("gameOverSeed"));
+    }
+
+    [Fact]
+    public void A_monster_next_to_the_cube_is_harmless_one_in_its_cell_ends_the_game()
+    {
+        var play = EndlessPlay.New();
+        play.Board(new Vector3(8, 1, 7));
+        play.AddMonster(30, 5, 7);
+        play.Keys("W");   // the monster steps to (6, 1, 7): next to the cube, nothing happens
+        Assert.False(play.Cube.ing);
+        play.Keys("S");   // (7, 1, 7)... the cube is at (8, 1, 7) again
+        Assert.False(play.Cube.ing);
+        play.Keys("A");   // the cube rolls into (7, 1, 7), where the monster stands
+        Assert.True(play.Cube.ing);
+        Assert.True(play.Host.Find("gameOver").activeSelf);
+        Assert.Equal("false", play.Store.GetString("Archiving0"));
+    }
+
+    [Fact]
+    public void Restart_after_a_game_in_slot_2_starts_a_new_game_in_slot_0()
+    {
+        var play = EndlessPlay.New(menuSlot: 2, before: s => { s.SetInt("Archiving2Pattern", 2); s.SetInt("Archiving2count", 100); });
+        play.Board(new Vector3(7, 1, 7));
+        play.Keys("D");
+        play.Host.Step(60);
+        play.Host.Click("gameOverRestart");
+        play.Host.Step();
+        Assert.Equal("endless", play.Host.Scene);
+        Assert.Equal("Archiving0", play.Store.GetString("thisGameSerialNum"));
+        Assert.Equal(("false", "true"), (play.Store.GetString("Archiving2"), play.Store.GetString("Archiving0")));
+        Assert.Equal(0, play.Steps.count);
+        Assert.Equal("13", play.ChildText("transfer_xianshi", "Text"));
+        Assert.True(play.Store.HasKey("Archiving0mapArr_length"));
+    }
+
+    [Fact]
+    public void Leaving_the_map_ends_the_game_by_fog()
+    {
+        var play = EndlessPlay.New();
+        play.Board(new Vector3(14, 1, 7));
+        play.Keys("D");
+        Assert.True(play.Host.Find("fogPanel").activeSelf);
+        Assert.Equal("false", play.Store.GetString("Archiving0"));
+    }
+
+    [Fact]
+    public void Escape_pauses_the_game_and_shows_the_seed()
+    {
+        var play = EndlessPlay.New(seed: 1234, before: s => s.SetInt("local_day_data", 20260357));   // not a first run
+        play.Host.Input.Press(Key.Escape);
+        play.Host.Step();
+        Assert.True(play.Host.Find("pausePanel").activeSelf);
+        Assert.Equal("本层种子：1234", play.TextOf("pauseSeed"));
+        var before = play.Position;
+        play.Keys("D");
+        Assert.Equal(before, play.Position);
+        play.Host.Click("resumeButton");
+        Assert.False(play.Host.Find("pausePanel").activeSelf);
+        play.Host.Click("pauseButton");
+        play.Host.Click("pauseMenuButton");
+        play.Host.Step();
+        Assert.Equal("mainInterface", play.Host.Scene);
+        Assert.Equal("true", play.Store.GetString("Archiving0"));
+    }
+}
