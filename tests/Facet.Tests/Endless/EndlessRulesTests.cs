@@ -170,22 +170,37 @@ public class EndlessRulesTests
     }
 
     [Fact]
-    public void Escape_pauses_the_game_and_shows_the_seed()
+    public void Escape_pauses_the_game_and_shows_the_seed_and_the_menu_keeps_the_game()
     {
         var play = EndlessPlay.New(seed: 1234, before: s => s.SetInt("local_day_data", 20260357));   // not a first run
         play.Host.Input.Press(Key.Escape);
         play.Host.Step();
         Assert.True(play.Host.Find("pausePanel").activeSelf);
-        Assert.Equal("本层种子：1234", play.TextOf("pauseSeed"));
+        Assert.Equal("本层种子：1234", play.TextOf("pauseDetail"));
         var before = play.Position;
         play.Keys("D");
         Assert.Equal(before, play.Position);
-        play.Host.Click("resumeButton");
+        play.Host.Click("pauseResume");
         Assert.False(play.Host.Find("pausePanel").activeSelf);
         play.Host.Click("pauseButton");
-        play.Host.Click("pauseMenuButton");
+        play.Host.Click("pauseMenu");
         play.Host.Step();
         Assert.Equal("mainInterface", play.Host.Scene);
         Assert.Equal("true", play.Store.GetString("Archiving0"));
+    }
+
+    [Fact]
+    public void Replay_from_the_pause_panel_asks_before_it_gives_the_game_up()
+    {
+        var play = EndlessPlay.New(menuSlot: 1);
+        play.Host.Click("pauseButton");
+        play.Host.Click("pauseReplay");
+        Assert.True(play.Host.Find("regamePanel").activeSelf);
+        play.Host.Click("regameNo");
+        Assert.Equal("true", play.Store.GetString("Archiving1"));
+        play.Host.Click("pauseReplay");
+        play.Host.Click("regameYes");
+        play.Host.Step();
+        Assert.Equal(("false", "Archiving0"), (play.Store.GetString("Archiving1"), play.Store.GetString("thisGameSerialNum")));
     }
 }
