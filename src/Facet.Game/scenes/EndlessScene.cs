@@ -45,19 +45,13 @@ public static class EndlessScene
     }
 
     /// <summary>
-    /// A target tile: a bright plate (a starred violet one for the special kind) with a small cube that
-    /// spins and bobs above it and four corner sparks that drift out and back.
+    /// A target tile (a starred violet plate for the special kind, which slowly turns) with a small cube
+    /// that spins and bobs above it and four corner sparks that drift out and back.
     /// </summary>
     private static GameObject TargetTile(string name)
     {
-        var tile = GameObject.CreateTemplate(name);
-        tile.tag = "win";
-        tile.AddComponent<BoxCollider>().size = new Vector3(0.9f, 0.9f, 0.9f);
-        var kind = tile.AddComponent<winCube>();
-        kind.ordinaryLook = TilePlate(tile, "ordinary", GameMaterials.Tile, Vector3.Zero);
-        kind.specialLook = TilePlate(tile, "special", GameMaterials.ChargeTileAlt, Vector3.Zero);
-        var star = Look(kind.specialLook, "star", Shape.Cube, GameMaterials.TileMark, new Vector3(0, 0.06f, 0), new Vector3(0.34f, 0.3f, 0.34f));
-        star.transform.localRotation = Euler.ToQuaternion(0, 45, 0);
+        var tile = PlayWorld.KindTile(name);
+        var kind = tile.GetComponent<winCube>();
         var spin = tile.AddComponent<winCube_act2>();
         spin.cube = kind.specialLook;
         spin.speed = 45;

@@ -1,3 +1,4 @@
+using Facet.Game.Endless;
 using System.Numerics;
 using Facet.Game.Frontend;
 using Facet.Game.Levels;
@@ -138,6 +139,28 @@ public static class PlayWorld
             Look(look, "markCentre", Shape.Cylinder, material, new Vector3(0, top + 0.008f, 0), new Vector3(side * 0.14f, 0.016f, side * 0.14f));
         }
         return look;
+    }
+
+    /// <summary>
+    /// A target tile of the generated maps (<see cref="winCube"/>): a bright plate, and for the special kind
+    /// a violet plate with a white star; the tile keeps the look of its kind. Its trigger box fills the cell.
+    /// </summary>
+    public static GameObject KindTile(string name)
+    {
+        var tile = GameObject.CreateTemplate(name);
+        tile.tag = "win";
+        tile.AddComponent<BoxCollider>().size = new Vector3(0.9f, 0.9f, 0.9f);
+        var looks = tile.AddComponent<winCube>();
+        looks.ordinaryLook = TilePlate(tile, "ordinary", GameMaterials.Tile, Vector3.Zero);
+        looks.specialLook = TilePlate(tile, "special", GameMaterials.ChargeTileAlt, Vector3.Zero);
+        var starred = Resources.LoadMaterial(GameMaterials.ChargeTileAlt)?.Clone();
+        if (starred != null)
+        {
+            starred.pattern = "star";
+            starred.patternColor = Color.White;
+            looks.specialLook.GetComponent<MeshRenderer>().sharedMaterial = starred;
+        }
+        return tile;
     }
 
     /// <summary>The block template of the cube-creation skill: a block with its landing checker underneath.</summary>

@@ -84,19 +84,8 @@ public static class TutorialScene
     /// </summary>
     private static GameObject TargetTile(string name, int kind, GameObject restart)
     {
-        var tile = GameObject.CreateTemplate(name);
-        tile.tag = "win";
-        tile.AddComponent<BoxCollider>().size = new Vector3(0.9f, 0.9f, 0.9f);
-        var looks = tile.AddComponent<winCube>();
-        looks.ordinaryLook = TilePlate(tile, "ordinary", GameMaterials.Tile, Vector3.Zero);
-        looks.specialLook = TilePlate(tile, "special", GameMaterials.ChargeTileAlt, Vector3.Zero);
-        var starred = Resources.LoadMaterial(GameMaterials.ChargeTileAlt)?.Clone();
-        if (starred != null)
-        {
-            starred.pattern = "star";
-            starred.patternColor = Color.White;
-            looks.specialLook.GetComponent<MeshRenderer>().sharedMaterial = starred;
-        }
+        var tile = PlayWorld.KindTile(name);
+        var looks = tile.GetComponent<winCube>();
         var settle = tile.AddComponent<ngwincube>();
         settle.Player = restart;
         settle.type = kind;
