@@ -347,8 +347,11 @@ public static class MenuScene
         var (scrim, t) = Dialog("confirm", "confirmCard", canvas, new Vector2(600, 300));
         menu.confirmPanel = scrim;
         menu.confirmText = Label(t, "confirmText", "", LabelSize, new Vector2(0, 46), new Vector2(540, 130)).gameObject;
-        TextButton(t, "confirmYes", "确定", new Vector2(-120, -90), new Vector2(200, 56), menu.confirmYes, accent: true);
-        TextButton(t, "confirmNo", "取消", new Vector2(120, -90), new Vector2(200, 56), menu.confirmNo);
+        var yes = TextButton(t, "confirmYes", "确定", new Vector2(-120, -90), new Vector2(200, 56), menu.confirmYes, accent: true);
+        var no = TextButton(t, "confirmNo", "取消", new Vector2(120, -90), new Vector2(200, 56), menu.confirmNo);
+        // What is asked here cannot be undone: a keyboard or gamepad focus starts on the safe answer.
+        yes.GetComponent<Button>().autoFocus = false;
+        no.GetComponent<Button>().autoFocus = true;
         menu.escapeOrder.Insert(0, (scrim, menu.confirmNo));
     }
 

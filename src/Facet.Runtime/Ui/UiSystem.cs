@@ -214,11 +214,20 @@ public sealed class UiSystem
         return list;
     }
 
+    // Buttons the focus left when a panel opened over them, so it can go back there when the panel closes.
+    private readonly List<Button> focusTrail = new();
+
     // Arrows move the focus to the nearest button that way, Tab to the next one; Enter or Space presses it.
-    // A moved pointer takes the focus away, so a mouse player never sees a stale highlight.
+    // A moved pointer takes the focus away, so a mouse player never sees a stale highlight. While the
+    // focus is shown it follows the panels: into one that opens, and back to where it was when it closes.
     private void Navigate(InputState input)
     {
-        if (focused != null && (data.delta != Vector2.Zero || input.primaryPressed)) Focus(null);
+        if (focused != null && (data.delta != Vector2.Zero || input.primaryPressed))
+        {
+            Focus(null);
+            focusTrail.Clear();
+        }
+        if (focused != null) FollowPanels();
         Vector2? way = input.IsPressed(Key.Up) ? new Vector2(0, 1) : input.IsPressed(Key.Down) ? new Vector2(0, -1)
             : input.IsPressed(Key.Left) ? new Vector2(-1, 0) : input.IsPressed(Key.Right) ? new Vector2(1, 0) : null;
         bool tab = input.IsPressed(Key.Tab);
@@ -231,7 +240,7 @@ public sealed class UiSystem
         if (focused == null)
         {
             // The first key only shows where the focus is; it presses nothing.
-            Focus(buttons.FirstOrDefault(b => b.autoFocus) ?? ReadingOrder(buttons).First());
+            Focus(StartOf(buttons));
             return;
         }
         if (submit)
@@ -248,6 +257,25 @@ public sealed class UiSystem
         }
         var next = Nearest(buttons, focused, way.Value);
         if (next != null) Focus(next);
+    }
+
+    private static Button StartOf(List<Button> buttons) => buttons.FirstOrDefault(b => b.autoFocus) ?? ReadingOrder(buttons).First();
+
+    private void FollowPanels()
+    {
+        var now = NavigableButtons();
+        if (now.Contains(focused)) return;
+        for (int i = focusTrail.Count - 1; i >= 0; i--)
+        {
+            var back = focusTrail[i];
+            if (!now.Contains(back)) continue;
+            focusTrail.RemoveRange(i, focusTrail.Count - i);
+            Focus(back);
+            return;
+        }
+        focusTrail.Add(focused);
+        Focus(now.Count == 0 ? null : StartOf(now));
+        if (focused == null) focusTrail.Clear();
     }
 
     private static List<Button> ReadingOrder(List<Button> buttons) =>
@@ -284,6 +312,7 @@ public sealed class UiSystem
     internal void Reset()
     {
         Focus(null);
+        focusTrail.Clear();
         hoverChain = new List<GameObject>();
         downObj = clickObj = dragObj = null;
         pressing = false;

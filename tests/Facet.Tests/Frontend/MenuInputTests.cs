@@ -50,15 +50,17 @@ public class MenuInputTests
         Assert.Equal("button_levels", host.Engine.Ui.focused?.gameObject.name);
         Press(host, pad, Key.Enter, PadButton.A);
         Assert.True(host.Visible("panel_levels"));
+        Assert.Equal("guanqia1", host.Engine.Ui.focused?.gameObject.name);   // the focus goes into the panel
 
         Press(host, pad, Key.Escape, PadButton.B);
         Assert.False(host.Visible("panel_levels"));
         Assert.True(host.Visible("start"));
+        Assert.Equal("button_levels", host.Engine.Ui.focused?.gameObject.name);   // and back where it was
 
-        Press(host, pad, Key.Enter, PadButton.A);     // the focus stayed on the level list's button
-        Assert.True(host.Visible("panel_levels"));
+        Press(host, pad, Key.Enter, PadButton.A);
         Press(host, pad, Key.Down, PadButton.DPadDown);
-        Assert.Equal("guanqia1", host.Engine.Ui.focused?.gameObject.name);
+        Assert.Equal("levelsBack", host.Engine.Ui.focused?.gameObject.name);
+        Press(host, pad, Key.Up, PadButton.DPadUp);
         Press(host, pad, Key.Enter, PadButton.A);
         Assert.InRange(host.StepUntilScene("main"), 1, 40);
         Assert.Equal(1, host.Store.GetInt("dijiguan"));
@@ -69,12 +71,16 @@ public class MenuInputTests
     {
         var host = MenuFixture.Open(MenuFixture.Returning());
         host.Step(60);
-        host.Click("button_clear");
+        Press(host, true, Key.Down, PadButton.DPadDown);
+        for (int i = 0; i < 20 && host.Engine.Ui.focused?.gameObject.name != "button_clear"; i++) Press(host, false, Key.Tab, default);
+        Assert.Equal("button_clear", host.Engine.Ui.focused?.gameObject.name);
+        Press(host, true, Key.Enter, PadButton.A);
         Assert.True(host.Visible("confirm"));
-        Press(host, true, Key.Down, PadButton.DPadDown);
+        Assert.Equal("confirmNo", host.Engine.Ui.focused?.gameObject.name);   // the safe answer first
+        Press(host, true, Key.Left, PadButton.DPadLeft);
         Assert.Equal("confirmYes", host.Engine.Ui.focused?.gameObject.name);
+        Press(host, true, Key.Down, PadButton.DPadDown);                       // nothing below: it stays
         Press(host, true, Key.Right, PadButton.DPadRight);
-        Press(host, true, Key.Down, PadButton.DPadDown);
         Assert.Equal("confirmNo", host.Engine.Ui.focused?.gameObject.name);
         Press(host, true, Key.Enter, PadButton.A);
         Assert.False(host.Visible("confirm"));
