@@ -66,6 +66,7 @@ public static class LeaderboardBench
                 }
             }
 
+            Locked(root, dir, settings, now);
             Silent(now);
         }
         finally
@@ -131,6 +132,24 @@ public static class LeaderboardBench
             longest = Math.Max(longest, frame.Elapsed.TotalMilliseconds);
         } while (user.Waiting);
         return (watch.Elapsed.TotalMilliseconds, longest);
+    }
+
+    // Another session holds the table write-locked for 2 s while the player opens the boards with a score to send.
+    private static void Locked(string root, string dir, LeaderboardSettings settings, DateTime now)
+    {
+        var psi = new ProcessStartInfo("bash") { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add("-c");
+        psi.ArgumentList.Add($"source '{Path.Combine(root, "scripts", "mariadb.sh")}' && facet_mariadb_client '{dir}' facet");
+        using var locker = Process.Start(psi)!;
+        locker.StandardInput.WriteLine("LOCK TABLES gamerinfo WRITE; DO SLEEP(2); UNLOCK TABLES;");
+        locker.StandardInput.Close();
+        Thread.Sleep(300);
+        var (host, user) = Menu(settings, now);
+        host.Store.SetInt("needSaveData", 1);
+        host.Store.SetInt("local_maxScore", 4999);
+        var (ms, longest) = Open(host, user, SqlUser.AllTimeBoard);
+        locker.WaitForExit();
+        Console.WriteLine($"  table write-locked for 2 s: the opening took {ms / 1000:0.0} s (upload {(host.Store.GetInt("needSaveData") == 0 ? "made" : "not made")}); longest frame meanwhile {longest:0.00} ms");
     }
 
     // A server that takes the connection and never says a word: the frames must go on regardless.

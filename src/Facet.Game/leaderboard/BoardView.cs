@@ -95,7 +95,7 @@ public class BoardView : Component
     public void NameSubmitted(string name)
     {
         if (nameSent == null) return;
-        Label(nameSent, "Text").text = $"代号「{name}」已提交\n审核通过后大家都能看到";
+        Label(nameSent, "Text").text = $"代号「{name}」已提交\n审核通过后所有人可见";
         nameSent.SetActive(true);
     }
 

@@ -111,8 +111,8 @@ public static class LeaderboardPanel
         offer.GetComponent<Button>().onClick += user.newName;
         offer.SetActive(false);
 
-        // After a name went up: a note where the offer was.
-        var sent = Node(NameSentName, p, new Vector2(margin + 30, -560), new Vector2(240, 110), TopLeft);
+        // After a name went up: a note where the offer was, in the column of the board buttons.
+        var sent = Node(NameSentName, p, new Vector2(margin + 30 - 110, -500), new Vector2(240, 110), TopLeft);
         Label(sent.transform, "Text", "", DetailSize, Vector2.Zero, new Vector2(240, 110), color: Highlight).wrap = true;
         sent.SetActive(false);
         view.nameSent = sent;

@@ -335,10 +335,10 @@ public static class MenuScene
     /// <summary>The online boards; their short messages (no connection, for example) go to the menu's prompt box.</summary>
     private static SqlUser Leaderboard(Transform canvas, Interface_main menu)
     {
+        // The panel and its waiting box are modal layers of their own: nothing behind them takes a click or the focus.
         var board = LeaderboardPanel.Build(canvas, menu.ShowPrompt);
-        // It opens over the first panel: nothing there may take a click or the focus meanwhile.
-        MakeModal(board.paihangbang_bg);
         menu.escapeOrder.Insert(0, (board.paihangbang_bg, board.CloseBoard));
+        menu.escapeOrder.Insert(0, (board.waiting, board.CancelWaiting));
         return board;
     }
 

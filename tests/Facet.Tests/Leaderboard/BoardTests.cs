@@ -97,6 +97,9 @@ public class BoardTests
         Assert.Equal(new object[] { 1000005, 2, "阿0花0", 55, 0, 0, 0, 0, 0 }, db.Row(1000005));
         Assert.False(s.NameButtonShown);
         Assert.Equal(SqlUser.NameSentMessage, s.Prompt);
+        var note = s.host.Find(LeaderboardPanel.NameSentName);
+        Assert.True(note.activeInHierarchy);   // the panel confirms it too, where the offer was
+        Assert.Contains("阿花", note.transform.Find("Text").gameObject.GetComponent<Text>().text);
 
         s.Click("boardAllTime");
         Assert.Equal(("5", "阿花(审核中)", "55"), s.Row(4));

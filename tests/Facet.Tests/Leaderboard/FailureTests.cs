@@ -149,6 +149,34 @@ public class FailureTests
     }
 
     [Fact]
+    public void A_table_locked_by_another_session_holds_up_only_the_board_which_opens_once_the_lock_goes()
+    {
+        using var db = new TestDatabase();
+        db.Player(1000001, ms: 10);
+        var store = new MemoryStore();
+        store.SetInt("gameId", 1000001);
+        store.SetInt("needSaveData", 1);
+        store.SetInt("local_maxScore", 70);
+        var s = new BoardScene(db.Settings, Now, store);
+
+        using var other = new MySqlConnector.MySqlConnection(TestServer.Admin(db.Name));
+        other.Open();
+        using (var lockIt = new MySqlConnector.MySqlCommand("LOCK TABLES gamerinfo WRITE", other)) lockIt.ExecuteNonQuery();
+        s.host.Click("openBoards");
+        for (int i = 0; i < 40; i++) { Thread.Sleep(10); s.host.Step(); }   // the frames go on meanwhile
+        Assert.True(s.Waiting);
+        Assert.False(s.PanelOpen);
+        Assert.Equal(1, store.GetInt("needSaveData"));
+
+        using (var unlock = new MySqlConnector.MySqlCommand("UNLOCK TABLES", other)) unlock.ExecuteNonQuery();
+        BoardScene.Settle(s.host);
+        Assert.True(s.PanelOpen);
+        Assert.Equal(0, store.GetInt("needSaveData"));
+        Assert.Equal(70, db.Row(1000001)[3]);
+        Assert.Equal(("1", "1000001", "70"), s.Row(0));
+    }
+
+    [Fact]
     public void Messages_go_to_the_prompt_box_the_scene_gives()
     {
         var messages = new List<string>();
