@@ -1,72 +1,18 @@
-using System.Diagnostics;
-using Facet.Game;
-using Facet.Game.Levels;
-using Facet.Runtime;
+using Facet.Bench;
 
-// Figures, not verdicts: run with `dotnet run -c Release --project bench/Facet.Bench`.
-if (args is ["store"]) { StoreBench.Run(); return; }
-// `... -- leaderboard` times the board openings against a private server with 100,000 players.
-if (args is ["leaderboard"]) { LeaderboardBench.Run(); return; }
-const int Frames = 1200;
-
-Console.WriteLine($"game work per scene, {Frames} frames of 1/60 s each, headless");
-foreach (var (label, scene, level) in new[]
+// Figures, not verdicts. `dotnet run -c Release --project bench/Facet.Bench -- [COMMAND]`; see the README.
+var command = args.Length > 0 ? args[0] : "headless";
+switch (command)
 {
-    ("menu", "mainInterface", -1),
-    ("level 1", "main", 1),
-    ("level 18", "main", 18),
-    ("tutorial scene (2500 floor blocks)", "noviceGuide", -1),
-})
-{
-    var store = new MemoryStore();
-    store.SetInt("yinSi", 1);
-    store.SetInt("noviceGuide", 2);
-    store.SetInt("local_day_data", 1);   // not a first run: the menu keeps these keys
-    if (level > 0) store.SetInt("dijiguan", level);
-    var host = new HeadlessHost(store: store, seed: 1);
-    var build = Stopwatch.StartNew();
-    host.Load(scene);
-    build.Stop();
-    // a roll every 30 frames keeps the cube, the camera and the triggers busy
-    for (int f = 0; f < Frames; f++)
-    {
-        if (f % 30 == 0) host.Input.Press(f / 30 % 2 == 0 ? Key.D : Key.A);
-        host.Step();
-    }
-    Console.WriteLine($"  {label,-36} build {build.Elapsed.TotalMilliseconds,7:0.0} ms   {host.FramesPerSecondOfWork,9:0} frames/s of game work");
+    case "headless": HeadlessBench.Run(); break;
+    case "store": StoreBench.Run(); break;
+    // times the board openings against a private server with 100,000 players
+    case "leaderboard": LeaderboardBench.Run(); break;
+    case "draw": return DrawBench.Run(args.Skip(1).ToArray());
+    case "draw-child": return DrawBench.Child(args.Skip(1).ToArray());
+    case "diff": return PictureDiff.Run(args.Skip(1).ToArray());
+    default:
+        Console.Error.WriteLine($"unknown benchmark \"{command}\"; known: headless, store, leaderboard, draw, diff");
+        return 2;
 }
-
-Console.WriteLine("level solver, fewest moves for each level's goal");
-for (int level = 0; level <= 18; level++)
-{
-    var grid = LevelData.BuildGrid(LevelData.ForLevel(level));
-    int goal = level == 0 ? LevelGoals.TutorialGoal : LevelGoals.guanqia_mubiao[level - 1];
-    var watch = Stopwatch.StartNew();
-    var solution = LevelSolver.Solve(grid, goal);
-    watch.Stop();
-    Console.WriteLine($"  {(level == 0 ? "tutorial" : "level " + level),-10} {solution.Moves,3} moves   {watch.Elapsed.TotalMilliseconds,8:0.0} ms");
-}
-
-// The hint: its route is worked out beside the frame loop when the level starts; how many frames pass
-// before the first hint of each level can show, and how long a hint takes once the route is known.
-Console.WriteLine("hint, level start to first route known, and press to shown when the route is known");
-foreach (int level in new[] { 1, 12, 18 })
-{
-    var store = new MemoryStore();
-    store.SetInt("noviceGuide", 2);
-    store.SetInt("dijiguan", level);
-    var host = new HeadlessHost(store: store, seed: 1);
-    host.Load("main");
-    var marker = host.Find("hintMarker");
-    var ready = Stopwatch.StartNew();
-    host.Input.Press(Key.H);
-    host.Step();
-    while (!marker.activeSelf && ready.Elapsed.TotalSeconds < 30) { Thread.Sleep(1); host.Step(); }
-    ready.Stop();
-    host.Step(200);                       // the marker goes again
-    var press = Stopwatch.StartNew();
-    host.Input.Press(Key.H);
-    host.Step();
-    press.Stop();
-    Console.WriteLine($"  level {level,-3} first hint after {ready.Elapsed.TotalMilliseconds,8:0.0} ms   a hint on the known route {press.Elapsed.TotalMilliseconds,6:0.00} ms ({(marker.activeSelf ? "shown in the frame of the press" : "not shown")})");
-}
+return 0;

@@ -1,15 +1,19 @@
 namespace Facet.Desktop;
 
 /// <summary>
-/// The world's surface shader. Vertices come lit from the CPU (the vertex colour is half the light that
-/// reaches them, so light up to twice white fits a byte); the fragment stage adds the material colour,
-/// anti-aliased edge lines and the face pattern. A texture coordinate x above 1.5 marks the face that
-/// carries the pattern.
+/// The world's surface shader. The fragment stage lights the surface from its normal (the scene's
+/// directional lights and the camera's ambient light, a little stronger from above), rounded to the steps
+/// of a byte at half strength so that flat faces show exactly <see cref="Renderer3D.FaceColor"/>; then it
+/// adds the material colour, anti-aliased edge lines and the face pattern. A texture coordinate x above
+/// 1.5 marks the face that carries the pattern.
 /// </summary>
 internal static class SceneShader
 {
     /// <summary>Pattern names the renderer knows, by shader number.</summary>
     public static readonly string[] Patterns = { "", "marker", "target", "charge", "gate", "star", "ring", "cross", "eyes" };
+
+    /// <summary>Directional lights the shader takes; further lights of a scene are left out.</summary>
+    public const int MaxLights = 4;
 
     public static int PatternId(string name)
     {
@@ -22,23 +26,28 @@ internal static class SceneShader
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
-        in vec4 vertexColor;
+        in vec3 vertexNormal;
         uniform vec4 clipRows[4];
+        uniform mat4 matModel;   // identity for world-space geometry; set by DrawMesh for a placed mesh
         out vec2 faceUv;
-        out vec4 light;
+        out vec3 normal;
         void main()
         {
-            vec4 p = vec4(vertexPosition, 1.0);
+            vec4 p = matModel * vec4(vertexPosition, 1.0);
             gl_Position = vec4(dot(clipRows[0], p), dot(clipRows[1], p), dot(clipRows[2], p), dot(clipRows[3], p));
             faceUv = vertexTexCoord;
-            light = vertexColor;
+            normal = mat3(matModel) * vertexNormal;
         }
         """;
 
     public const string Fragment = """
         #version 330
         in vec2 faceUv;
-        in vec4 light;
+        in vec3 normal;
+        uniform vec3 ambient;
+        uniform vec3 lightDir[4];
+        uniform vec3 lightColor[4];
+        uniform int lightCount;
         uniform vec4 baseColor;
         uniform vec4 edgeColor;
         uniform vec4 patternColor;
@@ -81,7 +90,10 @@ internal static class SceneShader
         {
             bool marked = faceUv.x > 1.5;
             vec2 uv = marked ? faceUv - vec2(2.0, 0.0) : faceUv;
-            vec3 lit = light.rgb * 2.0;
+            vec3 n = length(normal) > 1e-6 ? normalize(normal) : vec3(0.0, 1.0, 0.0);
+            vec3 sum = ambient * (0.72 + 0.28 * (0.5 + 0.5 * n.y));
+            for (int i = 0; i < lightCount; i++) sum += lightColor[i] * max(-dot(n, lightDir[i]), 0.0);
+            vec3 lit = min(floor(sum * 127.5 + 0.5), vec3(255.0)) / 127.5;
             vec3 col = baseColor.rgb * mix(lit, vec3(1.0), glow);
             float alpha = baseColor.a;
 

@@ -110,4 +110,53 @@ public class WorldViewTests
         output.WriteLine($"1000 cubes: {120 / watch.Elapsed.TotalSeconds:0} frames per second");
         Assert.Equal(1000, run.Host.World.DrawnObjects);
     }
+
+    /// <summary>
+    /// Still blocks are drawn from meshes kept between frames: a block removed, added, recoloured or moved
+    /// shows so in the very next frame, and a cube that keeps moving is left to the frame's batch instead of
+    /// making the meshes rebuild every frame.
+    /// </summary>
+    [Fact]
+    public void ChangesToStillBlocksShowInTheNextFrameAndMovingCubesRebuildNoMeshes()
+    {
+        using var run = new WindowRun(1280, 720, AxesScene, "axes");
+        run.Frames(2);
+        var green = FColor.FromBytes(60, 200, 90);
+        Vector3 Top(Vector3 cell) => cell + new Vector3(0, 0.5f, 0);
+        Vector3 Seen(Picture shot, Vector3 p)
+        {
+            var rows = ViewMath.ClipRows(Camera.main, shot.Width, shot.Height);
+            Assert.True(ViewMath.ToImagePixel(rows, p, shot.Width, shot.Height, out var px));
+            return shot.At(px);
+        }
+        float Off(Picture shot, Vector3 p, FColor c) => Picture.Distance(Seen(shot, p), Renderer3D.FaceColor(run.Engine, new Material("m", c), Vector3.UnitY));
+
+        var steps = new (string what, Action change, Vector3 at, FColor expected, bool shows)[]
+        {
+            ("the red cube removed", () => GameObject.Destroy(GameObject.Find("red")), Top(new Vector3(2, 1, 0)), Red, false),
+            ("a green cube added", () => Cube("green", new Vector3(-2, 1, 0), new Material("green", green)), Top(new Vector3(-2, 1, 0)), green, true),
+            ("the blue cube recoloured", () => GameObject.Find("blue").GetComponent<MeshRenderer>().sharedMaterial = new Material("g2", green), Top(new Vector3(0, 1, 2)), green, true),
+            ("the blue cube moved", () => GameObject.Find("blue").transform.position = new Vector3(2, 1, 2), Top(new Vector3(2, 1, 2)), green, true),
+        };
+        foreach (var (what, change, at, expected, shows) in steps)
+        {
+            run.Engine.MakeCurrent();
+            change();
+            run.Frames(1);
+            float off = Off(run.Capture("still.png"), at, expected);
+            if (shows) Assert.True(off <= 8, $"{what}: the pixel there is {off} away from its colour");
+            else Assert.True(off > 40, $"{what}: its colour still shows");
+        }
+
+        // the moved cube keeps moving: from now on no mesh is rebuilt for it
+        int rebuilds = run.Host.World.MeshRebuilds;
+        var blue = GameObject.Find("blue");
+        for (int i = 0; i < 20; i++)
+        {
+            blue.transform.position = new Vector3(2, 1, 2 + i * 0.05f);
+            run.Frames(1);
+        }
+        Assert.Equal(rebuilds, run.Host.World.MeshRebuilds);
+        Assert.True(Off(run.Capture("moving.png"), Top(new Vector3(2, 1, 2.95f)), green) <= 8, "the moving cube is drawn where it went");
+    }
 }

@@ -206,16 +206,18 @@ public sealed class Engine
         foreach (var o in persistent.objects.ToArray()) if (!o.destroyed) yield return o;
     }
 
-    /// <summary>Every live component of a type in the current scene and those kept across scenes.</summary>
-    public IEnumerable<T> FindAll<T>() where T : class
+    /// <summary>
+    /// Every live component of a type in the current scene and those kept across scenes. A foreach over the
+    /// result allocates nothing (hosts walk it every frame).
+    /// </summary>
+    public ComponentsOf<T> FindAll<T>() where T : class => new(active?.components, persistent.components);
+
+    /// <summary>The first live, active and enabled component of a type, or null.</summary>
+    public T FindFirstActive<T>() where T : Component
     {
-        foreach (var s in new[] { active, persistent })
-        {
-            if (s == null) continue;
-            var list = s.components;
-            for (int i = 0; i < list.Count; i++)
-                if (list[i] is T t && !list[i].IsDestroyed) yield return t;
-        }
+        foreach (var c in FindAll<T>())
+            if (c.isActiveAndEnabled) return c;
+        return null;
     }
 
     internal void MarkDirty() => dirty = true;

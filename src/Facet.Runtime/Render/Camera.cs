@@ -11,5 +11,5 @@ public class Camera : Component
     public Color ambient = new(0.42f, 0.42f, 0.46f);
 
     /// <summary>The camera of the current scene: the first active one.</summary>
-    public static Camera main => Engine.Current.FindAll<Camera>().FirstOrDefault(c => c.isActiveAndEnabled);
+    public static Camera main => Engine.Current.FindFirstActive<Camera>();
 }

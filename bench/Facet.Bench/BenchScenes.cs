@@ -1,0 +1,105 @@
+using System.Numerics;
+using Facet.Desktop;
+using Facet.Game.Frontend;
+using Facet.Game.Scenes;
+using Facet.Runtime;
+
+namespace Facet.Bench;
+
+/// <summary>
+/// The scenes the drawing benchmark plays: the game's own (with the saved state of a player who has done
+/// the first run) and an endless-like board built here: a 15 × 15 map of several layers with 50 cubes
+/// moving over it, the size the endless scene reaches.
+/// </summary>
+public static class BenchScenes
+{
+    public sealed record Spec(string label, string scene, int level, bool rolls);
+
+    public static readonly Spec[] All =
+    {
+        new("menu", "mainInterface", -1, false),
+        new("level 1", "main", 1, true),
+        new("level 18", "main", 18, true),
+        new("tutorial level", "main", 0, false),
+        new("noviceGuide", "noviceGuide", -1, false),
+        new("endless-like 15x15, 50 cubes", EndlessLike, -1, false),
+    };
+
+    public const string EndlessLike = "benchEndless";
+    public const int Movers = 50, MapSide = 15;
+
+    /// <summary>The saved state of a returning player.</summary>
+    public static IStore PlayerStore()
+    {
+        var store = new MemoryStore();
+        store.SetInt("yinSi", 1);
+        store.SetInt("noviceGuide", 2);
+        store.SetInt("local_day_data", 1);   // not a first run: the menu keeps these keys
+        return store;
+    }
+
+    /// <summary>What the command line does before a scene starts: with a level, the state its --level gives.</summary>
+    public static void Prepare(Engine engine, Spec spec)
+    {
+        engine.MakeCurrent();
+        if (spec.scene != EndlessLike) CommandLineStart.Prepare(spec.scene, spec.level >= 0 ? spec.level : null);
+    }
+
+    /// <summary>Where mover <paramref name="i"/> is at <paramref name="time"/>: a slow loop over the board, one cell above it.</summary>
+    public static Vector3 MoverAt(int i, float time)
+    {
+        float a = time * (0.6f + 0.01f * i) + i * 2.4f;
+        float r = 2f + i % 5;
+        return new Vector3(7 + r * MathF.Cos(a), 3 + (i % 3), 7 + r * MathF.Sin(a));
+    }
+
+    public static Quaternion MoverTurn(int i, float time) => Quaternion.CreateFromYawPitchRoll(time * 1.3f + i, 0, 0);
+
+    /// <summary>Registers the endless-like board on an engine whose game scenes are set up.</summary>
+    public static void Register(Engine engine) => engine.RegisterScene(EndlessLike, () =>
+    {
+        var camera = PlayWorld.Camera();
+        camera.transform.position = new Vector3(6, 13, -5);
+        Shapes3D.Sun();
+        var rng = new Random(3);
+        string[] looks = { GameMaterials.Block, GameMaterials.BlockAlt };
+        for (int x = 0; x < MapSide; x++)
+            for (int z = 0; z < MapSide; z++)
+            {
+                Block(GameMaterials.Ground, new Vector3(x, 0, z));
+                int height = rng.Next(0, 4);
+                for (int y = 1; y <= height; y++) Block(looks[(x + z + y) % 2], new Vector3(x, y, z));
+            }
+        var monster = new Material("monster", Facet.Runtime.Color.FromBytes(120, 60, 140)) { pattern = "eyes", patternColor = Facet.Runtime.Color.White };
+        for (int i = 0; i < Movers; i++)
+        {
+            var o = new GameObject("mover" + i);
+            o.AddComponent<MeshRenderer>().sharedMaterial = monster;
+            o.AddComponent<Mover>().index = i;
+        }
+        var canvas = UiKit.CanvasRoot("Canvas");
+        var panel = UiKit.Card("score", canvas.transform, new Vector2(24, -24), new Vector2(300, 104), UiKit.TopLeft, UiKit.TopLeft);
+        UiKit.Label(panel.transform, "scoreText", "得分：120", 28, new Vector2(0, 18), new Vector2(260, 40));
+        UiKit.Label(panel.transform, "layerText", "第 3 层  剩余怪物：50", 22, new Vector2(0, -22), new Vector2(260, 32));
+    });
+
+    private static void Block(string material, Vector3 at)
+    {
+        var o = new GameObject("block");
+        o.transform.position = at;
+        o.AddComponent<MeshRenderer>().sharedMaterial = Resources.LoadMaterial(material);
+    }
+
+    /// <summary>Moves a cube along its loop every frame, as a monster walks.</summary>
+    public sealed class Mover : Component
+    {
+        public int index;
+
+        public override void Update()
+        {
+            float t = Time.time;
+            transform.position = MoverAt(index, t);
+            transform.rotation = MoverTurn(index, t);
+        }
+    }
+}

@@ -1,0 +1,220 @@
+using System.Diagnostics;
+using Facet.Desktop;
+using Facet.Game;
+using Facet.Game.Scenes;
+using Facet.Runtime;
+using Raylib_cs;
+
+namespace Facet.Bench;
+
+/// <summary>
+/// Drawing in a real window, uncapped: per scene the game's milliseconds per frame (median and 99th
+/// percentile) against the bare program drawing the same picture (<see cref="BareScene"/>), measured in
+/// one run, interleaved round by round so that a busy machine slows both alike; bytes allocated per frame
+/// in the window and headless; and the peak memory of the game and of the bare program, each in a process
+/// of its own. Every figure is printed next to its goal.
+/// </summary>
+public static class DrawBench
+{
+    private const double RatioGoal = 1.1, FrameGoalMs = 8.0, MemoryGoalMb = 10.0;
+    private const int Warmup = 180;
+
+    public static int Run(string[] args)
+    {
+        int width = 1280, height = 720, rounds = 12, perRound = 50;
+        bool memory = true;
+        string only = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--rounds": rounds = int.Parse(args[++i]); break;
+                case "--frames": perRound = int.Parse(args[++i]); break;
+                case "--scene": only = args[++i]; break;
+                case "--no-memory": memory = false; break;
+                default: Console.Error.WriteLine($"draw: unknown option {args[i]} (--rounds N, --frames N per round, --scene TEXT, --no-memory)"); return 2;
+            }
+        }
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("draw: needs a display; run it as xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench/Facet.Bench -- draw");
+            return 2;
+        }
+        var specs = BenchScenes.All.Where(s => only == null || s.label.Contains(only, StringComparison.OrdinalIgnoreCase)).ToList();
+
+        Console.WriteLine($"drawing at {width}x{height}, uncapped, {rounds} rounds of {perRound} game frames then {perRound} bare frames per scene");
+        Console.WriteLine($"goals: game/bare <= {RatioGoal:0.0#}x, game <= {FrameGoalMs:0} ms a frame, 0 bytes a frame after warm-up, peak memory <= bare + {MemoryGoalMb:0} MB");
+        Console.WriteLine($"  {"scene",-30} {"game ms (median/p99)",21} {"bare ms (median/p99)",21} {"ratio",6} {"bytes/frame",12} {"headless",9}  draws");
+        foreach (var spec in specs)
+        {
+            var (game, bare, bytes, draws) = Interleaved(spec, width, height, rounds, perRound);
+            long headless = HeadlessBytesPerFrame(spec);
+            double ratio = Median(game) / Median(bare);
+            Console.WriteLine($"  {spec.label,-30} {Median(game),9:0.00} / {P99(game),6:0.00} {Mark(Median(game) <= FrameGoalMs)}  {Median(bare),9:0.00} / {P99(bare),6:0.00}    {ratio,5:0.00}{Mark(ratio <= RatioGoal)} {bytes,10:0}{Mark(bytes == 0)} {headless,7}{Mark(headless == 0)}  {draws}");
+        }
+        if (memory)
+        {
+            Console.WriteLine("peak memory (each in a process of its own, same frames):");
+            Console.WriteLine($"  {"scene",-30} {"game MB",8} {"bare MB",8} {"over",7}  first frame");
+            for (int i = 0; i < BenchScenes.All.Length; i++)
+            {
+                var spec = BenchScenes.All[i];
+                if (!specs.Contains(spec)) continue;
+                var snapshot = Path.Combine(Path.GetTempPath(), $"facet-bench-{Environment.ProcessId}-{i}.bin");
+                var g = Child("game", i, snapshot);
+                var b = Child("bare", i, snapshot);
+                File.Delete(snapshot);
+                if (g == null || b == null) { Console.WriteLine($"  {spec.label,-30} (a child process failed)"); continue; }
+                double over = (g.Value.peakKb - b.Value.peakKb) / 1024.0;
+                Console.WriteLine($"  {spec.label,-30} {g.Value.peakKb / 1024.0,8:0.0} {b.Value.peakKb / 1024.0,8:0.0} {over,6:+0.0;-0.0}{Mark(over <= MemoryGoalMb)}  {g.Value.firstFrameMs:0} ms");
+            }
+        }
+        return 0;
+    }
+
+    private static string Mark(bool met) => met ? " " : "!";
+
+    private static (DesktopHost host, Engine engine) Open(BenchScenes.Spec spec, int width, int height)
+    {
+        var engine = new Engine(BenchScenes.PlayerStore(), new SeededRandom(1), new FixedClock(new DateTime(2026, 12, 23, 12, 0, 0)), new MemoryLog());
+        GameSetup.Configure(engine);
+        BenchScenes.Register(engine);
+        BenchScenes.Prepare(engine, spec);
+        var host = new DesktopHost(engine, _ => { }) { KeepWindow = true };
+        if (spec.rolls)
+        {
+            // a roll one way and back every 40 frames, for as long as any run lasts
+            var lines = Enumerable.Range(1, 2000).Select(k => $"{k * 40} key {(k % 2 == 0 ? "A" : "D")}");
+            host.Script = InputScript.Parse(lines);
+        }
+        host.FrameRateCap = 0;   // no waiting between frames: the work is measured
+        host.Open(width, height);
+        host.Start(spec.scene);
+        return (host, engine);
+    }
+
+    private static (List<double> game, List<double> bare, double bytes, int draws) Interleaved(BenchScenes.Spec spec, int width, int height, int rounds, int perRound)
+    {
+        var (host, engine) = Open(spec, width, height);
+        for (int i = 0; i < Warmup; i++) host.Frame();
+        using var bare = BareScene.Take(engine, width, height, spec.scene == BenchScenes.EndlessLike);
+        bare.Load();
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < 30; i++) bare.Draw(width, height, (float)clock.Elapsed.TotalSeconds);
+
+        var game = new List<double>();
+        var bareTimes = new List<double>();
+        long allocated = 0, frames = 0;
+        var watch = new Stopwatch();
+        for (int r = 0; r < rounds; r++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < perRound; i++)
+            {
+                watch.Restart();
+                host.Frame();
+                game.Add(watch.Elapsed.TotalMilliseconds);
+            }
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            frames += perRound;
+            for (int i = 0; i < perRound; i++)
+            {
+                watch.Restart();
+                bare.Draw(width, height, (float)clock.Elapsed.TotalSeconds);
+                bareTimes.Add(watch.Elapsed.TotalMilliseconds);
+            }
+        }
+        int draws = host.World.DrawCalls;
+        host.Dispose();
+        return (game, bareTimes, allocated / (double)frames, draws);
+    }
+
+    /// <summary>Bytes allocated per frame by the same scene without a window, after the same warm-up.</summary>
+    private static long HeadlessBytesPerFrame(BenchScenes.Spec spec)
+    {
+        var host = new HeadlessHost(store: BenchScenes.PlayerStore(), seed: 1, clock: new FixedClock(new DateTime(2026, 12, 23, 12, 0, 0)));
+        BenchScenes.Register(host.Engine);
+        BenchScenes.Prepare(host.Engine, spec);
+        host.Load(spec.scene);
+        const int frames = 600;
+        long before = 0;
+        for (int f = 0; f < Warmup + frames; f++)
+        {
+            if (f == Warmup) before = GC.GetAllocatedBytesForCurrentThread();
+            if (spec.rolls && f % 40 == 39) host.Input.Press(f / 40 % 2 == 0 ? Key.D : Key.A);
+            host.Step();
+        }
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+    }
+
+    private static (long peakKb, double firstFrameMs)? Child(string kind, int index, string snapshot)
+    {
+        var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var entry = System.Reflection.Assembly.GetEntryAssembly()!.Location;
+        if (!Path.GetFileNameWithoutExtension(Environment.ProcessPath!).Equals("Facet.Bench", StringComparison.OrdinalIgnoreCase)) psi.ArgumentList.Add(entry);
+        foreach (var a in new[] { "draw-child", kind, index.ToString(), "600", snapshot }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("peak "));
+        if (p.ExitCode != 0 || line == null) return null;
+        var parts = line.Split(' ');
+        return (long.Parse(parts[1]), double.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>One measured process: the game (which also writes the picture for the bare one) or the bare program.</summary>
+    public static int Child(string[] args)
+    {
+        string kind = args[0];
+        var spec = BenchScenes.All[int.Parse(args[1])];
+        int frames = int.Parse(args[2]);
+        string snapshot = args[3];
+        const int width = 1280, height = 720;
+        double firstFrame = 0;
+        if (kind == "game")
+        {
+            var start = Stopwatch.StartNew();
+            var (host, engine) = Open(spec, width, height);
+            host.Frame();
+            firstFrame = start.Elapsed.TotalMilliseconds;
+            for (int i = 1; i < Warmup; i++) host.Frame();
+            BareScene.Take(engine, width, height, spec.scene == BenchScenes.EndlessLike).Save(snapshot);
+            for (int i = 0; i < frames; i++) host.Frame();
+            host.KeepWindow = false;
+            Console.WriteLine($"peak {PeakKb()} {firstFrame.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+            host.Dispose();
+        }
+        else
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            Raylib.InitWindow(width, height, "bare");
+            Raylib.SetTargetFPS(0);
+            var bare = BareScene.Read(snapshot);
+            bare.Load();
+            var clock = Stopwatch.StartNew();
+            for (int i = 0; i < Warmup + frames; i++) bare.Draw(width, height, (float)clock.Elapsed.TotalSeconds);
+            Console.WriteLine($"peak {PeakKb()} 0");
+            bare.Dispose();
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    /// <summary>The process's peak resident memory (VmHWM), in KB.</summary>
+    private static long PeakKb()
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("VmHWM:")) return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]);
+        return 0;
+    }
+
+    private static double Median(List<double> v) => Percentile(v, 0.5);
+    private static double P99(List<double> v) => Percentile(v, 0.99);
+
+    private static double Percentile(List<double> values, double q)
+    {
+        var s = values.OrderBy(x => x).ToList();
+        return s[Math.Clamp((int)Math.Ceiling(q * s.Count) - 1, 0, s.Count - 1)];
+    }
+}
