@@ -49,8 +49,13 @@ public static class Program
         try { log = new FileLog(logPath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            var why = e is UnauthorizedAccessException ? "no permission to write there" : e.Message;
-            stderr.WriteLine($"facet: cannot write the log file {logPath} ({why})");
+            var why = e is UnauthorizedAccessException ? "no permission" : e.Message.Trim().TrimEnd('.');
+            var folder = Path.GetDirectoryName(Path.GetFullPath(logPath));
+            // the log lives beside the saved game unless told otherwise, so this is usually the data folder
+            stderr.WriteLine(folder == Path.GetDirectoryName(storePath)
+                ? $"facet: the data folder {folder} cannot be written ({why}): the game could not save there; free it or choose another file with --store"
+                : $"facet: cannot write the log file {logPath} ({why})");
+            if (!options.Headless) ShowStoreProblem(options, StoreFault.NoPermission, storePath, new MemoryLog());
             return Failed;
         }
 

@@ -38,6 +38,7 @@ public class SavedGameStartTests : IDisposable
     {
         { "running", "already running" },
         { "folder", "is a folder" },
+        { "data folder is a file", "the data folder" },
     };
 
     [Theory, MemberData(nameof(Unusable))]
@@ -46,6 +47,11 @@ public class SavedGameStartTests : IDisposable
         var path = In("store.db");
         IDisposable holder = null;
         if (how == "folder") Directory.CreateDirectory(path);
+        else if (how == "data folder is a file")
+        {
+            File.WriteAllText(In("facet"), "not a folder");
+            path = In("facet/store.db");
+        }
         else
         {
             var first = SqliteStore.Open(path);   // the game that is already running
