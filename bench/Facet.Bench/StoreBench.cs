@@ -8,7 +8,7 @@ using Facet.Runtime;
 /// </summary>
 public static class StoreBench
 {
-    private const int PlayFrames = 6_000, MapFrames = 200, MapWords = 1_130;
+    private const int PlayFrames = 12_000, MapFrames = 200, MapWords = 1_130;
 
     public static void Run()
     {
@@ -35,21 +35,20 @@ public static class StoreBench
         var watch = new Stopwatch();
         for (int frame = 0; frame < PlayFrames; frame++)
         {
-            // a roll every 15 frames writes a slot's counters, position and a few map words; other frames a key or none
-            int writes = frame % 15 == 0 ? 12 : rng.Next(3);
+            // a roll every 15 frames writes a slot's counters, position and a few map words; most other frames write nothing
+            int writes = frame % 15 == 0 ? 12 : frame % 4 == 0 ? 1 : 0;
             for (int i = 0; i < writes; i++)
             {
                 if (i % 3 == 2) store.SetFloat("ArchivingSerialNum_1playerPosX", rng.Next(15) + 0.5f);
                 else store.SetInt("ArchivingSerialNum_1mapArr" + rng.Next(MapWords), rng.Next(10));
             }
-            store.SetInt("ArchivingSerialNum_1count", frame);
             watch.Restart();
             store.Commit();
             watch.Stop();
-            times.Add(watch.Elapsed.TotalMilliseconds);
+            if (writes > 0) times.Add(watch.Elapsed.TotalMilliseconds);
             Thread.Sleep(1);   // the rest of a frame, shortened: the game leaves about 16 ms
         }
-        Print($"play, {PlayFrames} frames", times, "at most 1 ms");
+        Print($"play, {PlayFrames} frames, {times.Count} with writes", times, "at most 1 ms");
         var wal = new FileInfo(path + "-wal");
         Console.WriteLine($"  write-ahead log after them: {(wal.Exists ? wal.Length / 1024 : 0)} KB (checkpointed in the background; the file is {new FileInfo(path).Length / 1024} KB)");
     }

@@ -20,7 +20,7 @@ public sealed class SqliteStore : MemoryStore, IDisposable
     /// <summary>How long opening waits for another holder of the file before it reports the file as in use.</summary>
     public static readonly TimeSpan DefaultLockWait = TimeSpan.FromSeconds(2);
 
-    private const int CommitsPerCheckpoint = 500;
+    private const int CommitsPerCheckpoint = 100;
     // another connection may hold a lock for a moment (the checkpoint); only a lock that lasts is a fault
     private const int BusyFramesBeforeFault = 30;
     private const int MaxBadRowLines = 10;
@@ -35,6 +35,7 @@ public sealed class SqliteStore : MemoryStore, IDisposable
     private readonly Dictionary<string, StoreEntry?> pending = new(StringComparer.Ordinal);  // null entry: delete
     private bool clearPending;
     private string[] order = Array.Empty<string>();
+    private byte[] utf8 = new byte[256];
     private int commitsSinceCheckpoint, failedCommits;
     private StoreFault fault, lastFailure;
     private string movedAside;
@@ -366,6 +367,7 @@ public sealed class SqliteStore : MemoryStore, IDisposable
     {
         if (disposed || (pending.Count == 0 && !clearPending)) return;
         int rc = WritePending(out var error);
+        checkpointer?.NoteCommit();
         if (rc == raw.SQLITE_OK)
         {
             pending.Clear();
@@ -422,21 +424,30 @@ public sealed class SqliteStore : MemoryStore, IDisposable
 
     private int Upsert(StoreEntry e)
     {
-        raw.sqlite3_bind_text(put, 1, e.Key);
+        BindText(put, 1, e.Key);
         raw.sqlite3_bind_int(put, 2, (int)e.Type);
         switch (e.Type)
         {
             case StoreType.Int: raw.sqlite3_bind_int(put, 3, (int)e.Value); break;
             case StoreType.Float: raw.sqlite3_bind_double(put, 3, (float)e.Value); break;
-            default: raw.sqlite3_bind_text(put, 3, (string)e.Value); break;
+            default: BindText(put, 3, (string)e.Value); break;
         }
         return Step(put);
     }
 
     private int Remove(string key)
     {
-        raw.sqlite3_bind_text(del, 1, key);
+        BindText(del, 1, key);
         return Step(del);
+    }
+
+    /// <summary>Binds text through one reused buffer (SQLite copies it), so a commit makes no garbage per key.</summary>
+    private void BindText(sqlite3_stmt stmt, int index, string text)
+    {
+        int most = Encoding.UTF8.GetMaxByteCount(text.Length);
+        if (most > utf8.Length) utf8 = new byte[Math.Max(most, utf8.Length * 2)];
+        int length = Encoding.UTF8.GetBytes(text, utf8);
+        raw.sqlite3_bind_text(stmt, index, utf8.AsSpan(0, length));
     }
 
     private static int Step(sqlite3_stmt stmt)
@@ -498,6 +509,9 @@ public sealed class SqliteStore : MemoryStore, IDisposable
         private readonly SemaphoreSlim signal = new(0);
         private readonly Thread thread;
         private volatile bool stopping;
+        private long lastCommit;
+        // a checkpoint started in a pause rarely meets a commit; a game that never pauses gets one anyway
+        private static readonly TimeSpan Pause = TimeSpan.FromMilliseconds(10), MostWait = TimeSpan.FromSeconds(1);
 
         public Checkpointer(string path)
         {
@@ -511,6 +525,17 @@ public sealed class SqliteStore : MemoryStore, IDisposable
             if (signal.CurrentCount == 0) signal.Release();
         }
 
+        /// <summary>The game commits now; the checkpoint waits for a pause between commits.</summary>
+        public void NoteCommit() => Volatile.Write(ref lastCommit, Stopwatch.GetTimestamp());
+
+        private void WaitForPause()
+        {
+            var waited = Stopwatch.StartNew();
+            while (!stopping && waited.Elapsed < MostWait
+                && Stopwatch.GetElapsedTime(Volatile.Read(ref lastCommit)) < Pause)
+                Thread.Sleep(2);
+        }
+
         private void Run()
         {
             SqliteConnection c = null;
@@ -519,6 +544,7 @@ public sealed class SqliteStore : MemoryStore, IDisposable
                 while (true)
                 {
                     signal.Wait();
+                    WaitForPause();
                     if (stopping) return;
                     try
                     {
