@@ -123,7 +123,8 @@ public static class PlayHud
     /// </summary>
     public static ResultParts ResultPanel(Transform panels, Action replay, Action menu, Action next)
     {
-        var result = Card("gameOver_pan", panels, Vector2.Zero, new Vector2(600, 380));
+        var result = Card("gameOver_pan", panels, Vector2.Zero, new Vector2(600, 380), color: DialogColor);
+        MakeModal(result);
         result.AddComponent<CanvasGroup>();
         var r = result.transform;
         var title = Label(r, "gameOver_pan_text", "", TitleSize, new Vector2(0, 110), new Vector2(560, 60)).gameObject;
@@ -144,6 +145,7 @@ public static class PlayHud
     public static (GameObject panel, GameObject question) ConfirmPanel(Transform panels, Action yes)
     {
         var confirm = Card("regamePanel", panels, Vector2.Zero, new Vector2(500, 250), color: DialogColor);
+        MakeModal(confirm);
         var c = confirm.transform;
         var question = Label(c, "regameButtonText", "", LabelSize, new Vector2(0, 50), new Vector2(460, 60)).gameObject;
         TextButton(c, "regameYes", "确定", new Vector2(-105, -62), new Vector2(170, 64), yes, accent: true, labelName: "Text");
@@ -155,7 +157,8 @@ public static class PlayHud
     /// <summary>The fog ending's panel "fogPanel", faded in by <paramref name="fog"/> when the cube leaves the map. Hidden.</summary>
     public static GameObject FogPanel(Transform panels, fogdeal fog, GameObject screen, Action restart, Action menu)
     {
-        var fogPanel = Card("fogPanel", panels, Vector2.Zero, new Vector2(600, 340));
+        var fogPanel = Card("fogPanel", panels, Vector2.Zero, new Vector2(600, 340), color: DialogColor);
+        MakeModal(fogPanel);
         fogPanel.AddComponent<CanvasGroup>().alpha = 0;
         var f = fogPanel.transform;
         Label(f, "fogTitle", "游戏结束", TitleSize, new Vector2(0, 95), new Vector2(560, 60));
@@ -174,7 +177,8 @@ public static class PlayHud
     /// </summary>
     public static GameObject GameOverPanel(Transform panels, main cube, Action restart, Action menu)
     {
-        var over = Card("gameOver", panels, Vector2.Zero, new Vector2(600, 380));
+        var over = Card("gameOver", panels, Vector2.Zero, new Vector2(600, 380), color: DialogColor);
+        MakeModal(over);
         over.AddComponent<CanvasGroup>().alpha = 0;
         var o = over.transform;
         Label(o, "gameOverTitle", "游戏结束", TitleSize, new Vector2(0, 120), new Vector2(560, 60));

@@ -83,4 +83,27 @@ public class GamepadPlayTests
         play.Host.Step(10);
         Assert.Equal(0, play.Steps.count);
     }
+
+    [Fact]
+    public void The_result_panel_keeps_clicks_from_the_play_screen_and_its_buttons_are_reached_by_the_gamepad()
+    {
+        var play = LevelPlay.Level(1);
+        play.Host.Step(5);
+        play.Keys("DWAWDS");
+        play.Host.Step(30);
+        Assert.True(play.Host.Find("gameOver_pan").activeInHierarchy);
+        Assert.True(play.Host.Engine.Ui.modalOpen);
+
+        var menuButton = play.Host.CentreOf("pauseButton");
+        play.Host.Input.PointerTo(menuButton); play.Host.Input.PrimaryDown(); play.Host.Step();
+        play.Host.Input.PrimaryUp(); play.Host.Step();
+        Assert.False(play.Host.Find("pausePanel").activeInHierarchy);
+
+        play.Host.Input.PressPad(PadButton.DPadDown);
+        play.Host.Step(2);
+        Assert.Equal("gameOver_pan_nextButton", play.Host.Engine.Ui.focused?.gameObject.name);
+        play.Host.Input.PressPad(PadButton.A);
+        play.Host.Step(3);
+        Assert.Equal(2, play.Host.Store.GetInt("dijiguan"));
+    }
 }
