@@ -157,9 +157,13 @@ public class CommandLineTests : IDisposable
     }
 
     /// <summary>The built game as its own process (it opens its own window).</summary>
-    private static (int code, string stdout, string stderr) RunGame(params string[] args)
+    private static (int code, string stdout, string stderr) RunGame(params string[] args) => RunGameOn(null, args);
+
+    /// <summary>The built game on another display than the tests' (null: the tests' own).</summary>
+    private static (int code, string stdout, string stderr) RunGameOn(string display, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (display != null) psi.Environment["DISPLAY"] = display;
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "facet.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
@@ -178,5 +182,21 @@ public class CommandLineTests : IDisposable
         Assert.True(code == 0, stderr);
         var picture = new Picture(shot);
         Assert.Equal((960, 540), (picture.Width, picture.Height));
+        // without a sound card the game says so once; the sound library's own lines stay out of the terminal
+        Assert.DoesNotContain("ALSA lib", stderr);
+        Assert.True(Regex.Matches(stderr, "audio").Count <= 1, stderr);
+    }
+
+    [Fact]
+    public void TheDisplayIsFoundThroughItsSocket()
+    {
+        WindowRun.RequireDisplay();
+        var display = Environment.GetEnvironmentVariable("DISPLAY")!;
+        Assert.True(X11Display.Reachable(display), $"the test display {display} was not found");
+        foreach (var absent in new[] { ":64999", ":64999.0", "unix:64999", "127.0.0.1:59" })
+            Assert.False(X11Display.Reachable(absent), absent);
+        var (code, _, stderr) = RunGameOn(":64999", "--level", "1", "--frames", "1", "--store", In("store.db"));
+        Assert.Equal(1, code);
+        Assert.Contains("the display :64999 cannot be reached", stderr);
     }
 }
