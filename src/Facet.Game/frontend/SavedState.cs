@@ -163,7 +163,8 @@ public static class SavedState
             Store.SetInt("regame_adTimes", 0);
         }
 
-        if (Store.GetInt("local_day_data") == 0)
+        // a damaged row reads as 0 too, but it is no first run: clearing would throw the player's progress away
+        if (Store.GetInt("local_day_data") == 0 && !Engine.Current.Store.IsUnreadable("local_day_data"))
         {
             Store.DeleteAll();
             Store.SetInt("local_day_data", day);

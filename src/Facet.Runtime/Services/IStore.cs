@@ -32,6 +32,9 @@ public interface IStore
 
     /// <summary>Where a damaged saved game was moved to when the store was opened, or null.</summary>
     string MovedAside { get; }
+
+    /// <summary>True while the file holds a row under this key that could not be read (the key reads as absent) and the game has not written it since.</summary>
+    bool IsUnreadable(string key);
 }
 
 public enum StoreType { Int = 1, Float = 2, String = 3 }

@@ -47,6 +47,8 @@ public class MemoryStore : IStore
 
     public virtual string MovedAside => null;
 
+    public virtual bool IsUnreadable(string key) => false;
+
     protected virtual void Put(StoreEntry e) => values[e.Key] = e;
 
     private static string Check(string key) => key ?? throw new ArgumentNullException(nameof(key));

@@ -39,6 +39,7 @@ public sealed class SqliteStore : MemoryStore, IDisposable
     private int commitsSinceCheckpoint, failedCommits;
     private StoreFault fault, lastFailure;
     private string movedAside;
+    private readonly HashSet<string> unreadable = new(StringComparer.Ordinal);
     private bool disposed;
 
     private SqliteStore(SqliteConnection connection, string path, Action<string> report) : base(report)
@@ -306,6 +307,7 @@ public sealed class SqliteStore : MemoryStore, IDisposable
                 values[key] = new StoreEntry(key, (StoreType)code, value);
                 continue;
             }
+            if (key != null) unreadable.Add(key);
             if (++bad <= MaxBadRowLines)
                 Report($"the saved game's row \"{key}\" (type {r.GetValue(1)}, value {Describe(stored)}) cannot be read; it counts as absent");
         }
@@ -340,6 +342,7 @@ public sealed class SqliteStore : MemoryStore, IDisposable
     {
         // a value written again unchanged costs nothing at the commit (whole arrays are rewritten often)
         if (values.TryGetValue(e.Key, out var old) && SameValue(old, e)) return;
+        unreadable.Remove(e.Key);
         base.Put(e);
         pending[e.Key] = e;
     }
@@ -349,8 +352,11 @@ public sealed class SqliteStore : MemoryStore, IDisposable
             ? BitConverter.SingleToInt32Bits((float)a.Value) == BitConverter.SingleToInt32Bits((float)b.Value)
             : a.Value.Equals(b.Value));
 
+    public override bool IsUnreadable(string key) => key != null && unreadable.Contains(key);
+
     public override void DeleteKey(string key)
     {
+        if (key != null && unreadable.Remove(key)) pending[key] = null;   // the unreadable row goes too
         if (key == null || !values.ContainsKey(key)) return;
         base.DeleteKey(key);
         pending[key] = null;
@@ -359,6 +365,7 @@ public sealed class SqliteStore : MemoryStore, IDisposable
     public override void DeleteAll()
     {
         base.DeleteAll();
+        unreadable.Clear();
         pending.Clear();
         clearPending = true;
     }

@@ -53,6 +53,36 @@ public class StoredValuesTests
         Assert.Equal("0 / 6", host.ChildText("skinCard2", "fragments"));
     }
 
+    [Fact]
+    public void A_damaged_day_row_is_no_first_run_and_the_progress_stays()
+    {
+        var dir = Directory.CreateTempSubdirectory("facet-day-").FullName;
+        try
+        {
+            var path = Path.Combine(dir, "store.db");
+            using (var s = SqliteStore.Open(path))
+                foreach (var e in MenuFixture.Returning(null, 1, 2).Entries()) Put(s, e.Key, e.Value);
+            using (var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False"))
+            {
+                c.Open();
+                using var cmd = c.CreateCommand();
+                cmd.CommandText = "UPDATE kv SET value = NULL WHERE key = 'local_day_data';";
+                Assert.Equal(1, cmd.ExecuteNonQuery());
+            }
+            using var store = SqliteStore.Open(path);
+            var host = MenuFixture.Open(store);
+            Assert.Equal("第 3 关", host.TextOf("continueLabel"));
+            Assert.Equal(190, store.GetInt("guanqia_score"));
+            Assert.Equal(20240065, store.GetInt("local_day_data"));   // mended
+            Assert.False(store.IsUnreadable("local_day_data"));
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(dir, true);
+        }
+    }
+
     private static void Put(IStore store, string key, object value)
     {
         switch (value)
