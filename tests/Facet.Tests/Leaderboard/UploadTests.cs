@@ -97,6 +97,34 @@ public class UploadTests
     }
 
     [Fact]
+    public void A_better_score_made_while_an_upload_is_on_its_way_keeps_the_flag_and_goes_up_next()
+    {
+        using var db = new TestDatabase();
+        db.Player(Id, ms: 10);
+        var s = new BoardScene(db.Settings, Now);
+        s.Store.SetInt("gameId", Id);
+        s.Store.SetInt("local_maxScore", 70);
+        s.Store.SetInt("needSaveData", 1);
+
+        using var other = new MySqlConnector.MySqlConnection(TestServer.Admin(db.Name));
+        other.Open();
+        using (var lockIt = new MySqlConnector.MySqlCommand("LOCK TABLES gamerinfo WRITE", other)) lockIt.ExecuteNonQuery();
+        s.user.UploadAfterGame();
+        for (int i = 0; i < 20; i++) { Thread.Sleep(10); s.host.Step(); }
+        s.Store.SetInt("local_maxScore", 90);   // the next game, meanwhile, does better
+        s.Store.SetInt("needSaveData", 1);
+        using (var unlock = new MySqlConnector.MySqlCommand("UNLOCK TABLES", other)) unlock.ExecuteNonQuery();
+        BoardScene.Settle(s.host);
+        Assert.Equal(70, db.Row(Id)[3]);
+        Assert.Equal(1, s.Store.GetInt("needSaveData"));
+
+        s.user.UploadAfterGame();
+        BoardScene.Settle(s.host);
+        Assert.Equal(90, db.Row(Id)[3]);
+        Assert.Equal(0, s.Store.GetInt("needSaveData"));
+    }
+
+    [Fact]
     public void A_refused_upload_keeps_the_flag_logs_the_error_tells_the_player_and_still_opens_the_board()
     {
         using var db = new TestDatabase();
