@@ -28,7 +28,7 @@ public static class KeyMap
     }
 
     /// <summary>The first gamepad's buttons; Raylib names them by their place on the pad.</summary>
-    public static readonly IReadOnlyList<(GamepadButton raylib, PadButton button)> PadPairs = new[]
+    public static readonly (GamepadButton raylib, PadButton button)[] PadPairs =
     {
         (GamepadButton.RightFaceDown, PadButton.A), (GamepadButton.RightFaceRight, PadButton.B),
         (GamepadButton.RightFaceLeft, PadButton.X), (GamepadButton.RightFaceUp, PadButton.Y),
