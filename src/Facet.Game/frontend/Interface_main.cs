@@ -209,7 +209,7 @@ public class Interface_main : Component
     public void click_chuangGuan()
     {
         bool firstOpen = true;
-        for (int p = 0; p < 18; p++)
+        for (int p = 0; p < LevelMode.LevelCount; p++)
         {
             var button = guanqiaArr[p];
             if (button == null) continue;
@@ -240,7 +240,7 @@ public class Interface_main : Component
     /// <summary>The first level not yet passed (1 … 18), or 0 when every level has been passed.</summary>
     public int NextLevel()
     {
-        for (int p = 0; p < 18; p++)
+        for (int p = 0; p < LevelMode.LevelCount; p++)
             if (!SavedState.LevelPassed(p)) return p + 1;
         return 0;
     }
