@@ -46,12 +46,14 @@ public static class HeadlessBench
             Console.WriteLine($"  {(level == 0 ? "tutorial" : "level " + level),-10} {solution.Moves,3} moves   {watch.Elapsed.TotalMilliseconds,8:0.0} ms");
         }
 
-        // The hint: its route is worked out beside the frame loop when the level starts; how many frames pass
-        // before the first hint of each level can show, and how long a hint takes once the route is known.
-        Console.WriteLine("hint, level start to first route known, and press to shown when the route is known");
-        foreach (int level in new[] { 1, 12, 18 })
+        // The hint: each level's route from its start is stored, so the first hint needs no search; while the
+        // cube rests, the routes round it are worked out beside the frame loop, so that a hint after a move
+        // off the route is ready too. How long each takes, and whether the hint shows in the frame of the press.
+        Console.WriteLine("hint: first hint, the routes round the start while resting, a hint after a move off the route");
+        foreach (int level in new[] { 3, 12, 18 })
         {
             var store = new MemoryStore();
+            store.SetInt("levelTips", 3);         // the first-time tips read
             store.SetInt("noviceGuide", 2);
             store.SetInt("dijiguan", level);
             var host = new HeadlessHost(store: store, seed: 1);
@@ -62,12 +64,20 @@ public static class HeadlessBench
             host.Step();
             while (!marker.activeSelf && ready.Elapsed.TotalSeconds < 30) { Thread.Sleep(1); host.Step(); }
             ready.Stop();
-            host.Step(200);                       // the marker goes again
-            var press = Stopwatch.StartNew();
+
+            var hint = host.Find("player").GetComponent<LevelHint>();
+            var around = Stopwatch.StartNew();
+            for (int idle = 0; idle < 10 && around.Elapsed.TotalSeconds < 60;) { Thread.Sleep(1); host.Step(); idle = hint.Working ? 0 : idle + 1; }
+            around.Stop();
+            int first = LevelSolver.Parse(LevelGoals.StartRoutes[level])[0];
+            host.Input.Press(first == 2 ? Key.D : Key.W);         // not the route's first roll
+            host.Step(260);                                         // the roll, and the marker goes again
+            var off = Stopwatch.StartNew();
             host.Input.Press(Key.H);
             host.Step();
-            press.Stop();
-            Console.WriteLine($"  level {level,-3} first hint after {ready.Elapsed.TotalMilliseconds,8:0.0} ms   a hint on the known route {press.Elapsed.TotalMilliseconds,6:0.00} ms ({(marker.activeSelf ? "shown in the frame of the press" : "not shown")})");
+            off.Stop();
+            Console.WriteLine($"  level {level,-3} first hint {ready.Elapsed.TotalMilliseconds,6:0.0} ms   routes round the start {around.Elapsed.TotalMilliseconds,7:0} ms of rest   "
+                + $"hint off the route {off.Elapsed.TotalMilliseconds,5:0.00} ms ({(marker.activeSelf ? "shown in the frame of the press" : "not yet known")})");
         }
     }
 }

@@ -6,10 +6,10 @@ namespace Facet.Game.Levels;
 
 /// <summary>
 /// The hint of level mode (H, or the hint button): the next move of a shortest route from where the cube
-/// stands, shown on the board for a moment and named in the prompt box. Routes are worked out by the
-/// level solver away from the frame loop: one when the level starts, and a new one whenever the cube comes
-/// to rest off the route it knows, so a hint is ready before it is asked for. Hints are counted for the
-/// result panel; nothing is stored.
+/// stands, shown on the board for a moment and named in the prompt box. Each level's shortest route from
+/// its start is stored; other routes are worked out by the level solver beside the frame loop: while the
+/// cube rests on a known route, the routes from where each other roll would take it, and at once when it
+/// comes to rest off every known route. Hints are counted for the result panel; nothing is stored.
 /// </summary>
 public class LevelHint : Component
 {
@@ -20,10 +20,15 @@ public class LevelHint : Component
 
     private main cube;
     private customesMain goal;
+    private readonly List<Route> known = new();
     private Task<LevelSolver.Solution> job;
     private CancellationTokenSource jobCancel;
-    private From jobKey;
-    private Route route;
+    private From jobFor, jobAt;
+    private From? lookedAround, restingAt;
+    private float restedFor;
+
+    /// <summary>Seconds the cube must rest on a route before the routes round it are worked out.</summary>
+    public float lookAroundAfter = 0.5f;
     private bool wanted;
     private float shownLeft;
 
@@ -31,6 +36,9 @@ public class LevelHint : Component
     private readonly record struct From(LevelSolver.Stand stand, int left, int blocks);
 
     private sealed record Route(From from, LevelSolver.Solution solution);
+
+    /// <summary>True while a route is being worked out beside the frame loop.</summary>
+    public bool Working => job != null && !job.IsCompleted;
 
     public override void Start()
     {
@@ -65,21 +73,29 @@ public class LevelHint : Component
         }
 
         var now = Current();
+        if (restingAt != now) { restingAt = now; restedFor = 0; }
+        else restedFor += Time.deltaTime;
         if (job != null && job.IsCompleted)
         {
-            if (job.IsCompletedSuccessfully) route = new Route(jobKey, job.Result);
+            if (job.IsCompletedSuccessfully) known.Add(new Route(jobFor, job.Result));
             job = null;
         }
-        if (route == null && job == null) route = KnownRoute(now);
+        // A route worked out round a stand the cube has left is of no more use.
+        if (job != null && jobFor != now && jobAt != now) Cancel();
+        if (known.Count == 0 && job == null && KnownRoute(now) is Route stored) known.Add(stored);
+
+        bool unsolvable = known.Exists(r => r.from == now && !r.solution.Found);
         int? next = NextAction(now);
-        if (next == null && (job == null || jobKey != now)) Begin(now);
+        if (next == null && !unsolvable && (job == null || jobFor != now)) Begin(now, now, -1);
+        else if (next != null && job == null && restedFor >= lookAroundAfter) LookAround(now, next.Value);
+
         if (!wanted) return;
         if (next is int action)
         {
             wanted = false;
             Show(action);
         }
-        else if (route != null && route.from == now && !route.solution.Found)
+        else if (unsolvable)
         {
             wanted = false;
             cube.ShowPrompt("从这里已经无法完成本关，按 R 重玩");
@@ -103,20 +119,43 @@ public class LevelHint : Component
         return n;
     }
 
-    /// <summary>The next action when the cube stands at the start of the known route or at one of its stops.</summary>
+    /// <summary>The next action when the cube stands at the start of a known route or at one of its stops.</summary>
     private int? NextAction(From now)
     {
-        if (route == null || !route.solution.Found) return null;
-        var from = route.from;
-        if (from == now) return route.solution.Actions.Count > 0 ? route.solution.Actions[0] : null;
-        var stops = route.solution.Stops;
-        for (int k = 0; k + 1 < stops.Count; k++)
+        for (int r = known.Count - 1; r >= 0; r--)
         {
-            var (stand, scored, blocks) = stops[k];
-            if (stand == now.stand && from.left - scored == now.left && from.blocks + blocks == now.blocks)
-                return route.solution.Actions[k + 1];
+            var (from, solution) = known[r];
+            if (!solution.Found) continue;
+            if (from == now) return solution.Actions.Count > 0 ? solution.Actions[0] : null;
+            var begin = solution.Begin;
+            var stops = solution.Stops;
+            for (int k = 0; k + 1 < stops.Count; k++)
+            {
+                var (stand, scored, blocks) = stops[k];
+                if (stand == now.stand && from.left - (scored - begin.scored) == now.left && from.blocks + (blocks - begin.blocks) == now.blocks)
+                    return solution.Actions[k + 1];
+            }
         }
         return null;
+    }
+
+    /// <summary>
+    /// While the cube rests on a known route, the routes from where each other roll would take it are worked
+    /// out one after another, so that a hint after a move off the route is ready too.
+    /// </summary>
+    private void LookAround(From now, int next)
+    {
+        if (lookedAround == now) return;
+        for (int d = 0; d < 4; d++)
+        {
+            if (d == next) continue;
+            if (LevelSolver.Step(cube.mapArr, now.left, now.stand, d) is not var (stand, scored, blocks)) continue;
+            var there = new From(stand, now.left - scored, now.blocks + blocks);
+            if (NextAction(there) != null || known.Exists(r => r.from == there)) continue;
+            Begin(there, now, d);
+            return;
+        }
+        lookedAround = now;
     }
 
     /// <summary>The level's stored shortest route, while the cube still stands where the level starts.</summary>
@@ -133,15 +172,17 @@ public class LevelHint : Component
         return from == now ? new Route(from, solution) : null;
     }
 
-    private void Begin(From now)
+    /// <summary>Works out, beside the frame loop, the route from <paramref name="at"/>, or after roll <paramref name="firstRoll"/> from there, which leads to <paramref name="key"/>.</summary>
+    private void Begin(From key, From at, int firstRoll)
     {
         Cancel();
-        if (now.left <= 0) return;
+        if (key.left <= 0) return;
         var grid = (int[])cube.mapArr.Clone();
-        jobKey = now;
+        jobFor = key;
+        jobAt = at;
         jobCancel = new CancellationTokenSource();
         var token = jobCancel.Token;
-        job = Task.Run(() => LevelSolver.Solve(grid, now.left, now.stand, cancel: token), token);
+        job = Task.Run(() => LevelSolver.Solve(grid, at.left, at.stand, cancel: token, firstRoll: firstRoll), token);
     }
 
     private void Cancel()

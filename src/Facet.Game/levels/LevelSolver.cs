@@ -66,6 +66,8 @@ public static class LevelSolver
     public sealed record Solution(int Moves, IReadOnlyList<int> Actions)
     {
         public IReadOnlyList<(Stand stand, int scored, int blocks)> Stops { get; init; } = Array.Empty<(Stand, int, int)>();
+        /// <summary>Where the search began, with what had been scored and placed there (after a first roll, that roll's).</summary>
+        public (Stand stand, int scored, int blocks) Begin { get; init; }
 
         public bool Found => Moves >= 0;
         public override string ToString() => Found ? $"{Moves}: {Describe(Actions)}" : "no solution";
@@ -82,13 +84,29 @@ public static class LevelSolver
         Solve(grid, goal, null, maxMoves, maxStates);
 
     /// <summary>
+    /// Where roll <paramref name="roll"/> from <paramref name="from"/> leaves the cube, with the targets scored
+    /// and blocks placed on the way (counted from <paramref name="from"/>); null when the roll meets a wall,
+    /// leaves the map or reaches the goal.
+    /// </summary>
+    public static (Stand stand, int scored, int blocks)? Step(int[] grid, int goal, Stand from, int roll)
+    {
+        var board = new Board(grid);
+        var outcome = board.Roll(board.At(from), roll, goal, out var t);
+        return outcome == Outcome.Moved ? (StandOf(t), t.Scored, t.BlockCount) : null;
+    }
+
+    /// <summary>
     /// The fewest moves that score <paramref name="goal"/> more targets from <paramref name="from"/> (the level's
     /// start when null) on <paramref name="grid"/> as play has left it: scored tiles gone, placed blocks solid.
+    /// With <paramref name="firstRoll"/> (0 … 3) that roll is played first and the search goes on from where it
+    /// leaves the cube (<see cref="Solution.Begin"/>); a first roll that does not simply move the cube finds nothing.
     /// </summary>
-    public static Solution Solve(int[] grid, int goal, Stand? from, int maxMoves = DefaultMaxMoves, int maxStates = DefaultMaxStates, CancellationToken cancel = default)
+    public static Solution Solve(int[] grid, int goal, Stand? from, int maxMoves = DefaultMaxMoves, int maxStates = DefaultMaxStates,
+        CancellationToken cancel = default, int firstRoll = -1)
     {
         var board = new Board(grid);
         var start = from is Stand f ? board.At(f) : board.Start();
+        if (firstRoll >= 0 && board.Roll(start, firstRoll, goal, out start) != Outcome.Moved) return new Solution(-1, Array.Empty<int>());
         if (goal <= 0) return new Solution(0, Array.Empty<int>());
         if (goal > board.TileCount) return new Solution(-1, Array.Empty<int>());
 
@@ -180,10 +198,12 @@ public static class LevelSolver
         {
             if (a >= PlaceBlock) board.Place(s, a - PlaceBlock, out s);
             else board.Roll(s, a, goal, out s);
-            stops.Add((new Stand(s.X, s.Y, s.Z, s.Face, s.Charged), s.Scored, s.BlockCount));
+            stops.Add((StandOf(s), s.Scored, s.BlockCount));
         }
-        return new Solution(moves, actions) { Stops = stops };
+        return new Solution(moves, actions) { Stops = stops, Begin = (StandOf(start), start.Scored, start.BlockCount) };
     }
+
+    private static Stand StandOf(in State s) => new(s.X, s.Y, s.Z, s.Face, s.Charged);
 
     /// <summary>Actions as keys and placements, e.g. "W W D place+x S".</summary>
     public static string Describe(IEnumerable<int> actions) =>

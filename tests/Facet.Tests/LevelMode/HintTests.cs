@@ -54,6 +54,27 @@ public class HintTests
     }
 
     [Fact]
+    public void While_the_cube_rests_the_routes_round_it_are_prepared_so_a_hint_off_the_route_shows_at_once()
+    {
+        var play = LevelPlay.Level(3);
+        var hint = play.Player.GetComponent<LevelHint>();
+        play.Host.Step(60);                             // a player looking at the board
+        // until the work beside the frame loop has stopped for a while: every route round the cube is known
+        for (int i = 0, idle = 0; i < 5000 && idle < 10; i++)
+        {
+            Thread.Sleep(1);
+            play.Host.Step();
+            idle = hint.Working ? 0 : idle + 1;
+        }
+
+        play.Keys("A");                                 // off the stored route
+        var marker = play.Host.Find("hintMarker");
+        play.Host.Input.Press(Key.H);
+        play.Host.Step();
+        Assert.True(marker.activeSelf, "the hint shows in the frame of the press");
+    }
+
+    [Fact]
     public void After_a_move_off_the_route_the_hints_still_finish_the_level_and_store_nothing()
     {
         var store = new MemoryStore();
