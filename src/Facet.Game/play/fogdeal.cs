@@ -20,7 +20,10 @@ public class fogdeal : Component
     {
         if (ing) return;
         ing = true;
-        GetComponent<main>()?.delArchivingData();
+        var cube = GetComponent<main>();
+        cube?.delArchivingData();
+        // An endless game that ends by fog sends its bests to the leaderboard, as every ending does.
+        if (cube != null && Store.GetInt("moshi") != 0 && !string.IsNullOrEmpty(cube.Archiving)) cube.ceshi_updata();
         StartCoroutine(Fade());
     }
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Facet.Game.Endless;
 using Facet.Game.Frontend;
+using Facet.Game.Leaderboard;
 using Facet.Game.Levels;
 using Facet.Game.Monsters;
 using Facet.Runtime;
@@ -852,12 +853,21 @@ public class main : Component
     }
 
     /// <summary>Hands the local best scores to the leaderboard after an endless game.</summary>
-    private void UploadBestScores()
+    private void UploadBestScores() => ceshi_updata();
+
+    /// <summary>Starts the leaderboard update.</summary>
+    public void ceshi_updata() => StartCoroutine(update_fuwuqi());
+
+    /// <summary>
+    /// The leaderboard update: a leaderboard record checks the connection and uploads a best score that is
+    /// ahead of the player's row. All of it runs on the leaderboard's background worker, so no statement
+    /// holds up a frame, and it finishes even when the scene changes meanwhile.
+    /// </summary>
+    public IEnumerator update_fuwuqi()
     {
-        // LEADERBOARD UPLOAD CALL SITE: the upload of the best scores ("needSaveData") belongs to the
-        // leaderboard's background work, which never blocks a frame; it is called here once it exists.
-        // No database statement may run on the frame loop.
-        Log.Info("排行榜上传交给后台");
+        var record = new GameObject("SqlUser").AddComponent<SqlUser>();
+        record.UploadAfterGame();
+        yield return null;
     }
 
     /// <summary>Fades the play screen out and the game-over panel in; it runs until the scene changes.</summary>

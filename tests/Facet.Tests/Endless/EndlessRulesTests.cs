@@ -1,5 +1,6 @@
 using System.Numerics;
 using Facet.Game.Endless;
+using Facet.Game.Leaderboard;
 using Facet.Game.Play;
 using Facet.Runtime;
 
@@ -124,6 +125,8 @@ public class EndlessRulesTests
         Assert.Equal("false", play.Store.GetString("Archiving0"));
         Assert.False(play.Store.HasKey("Archiving0count"));
         Assert.Equal("本层种子：5", play.TextOf("gameOverSeed"));
+        // The bests go to the leaderboard's background worker (or, with no server set, nowhere at all).
+        Assert.True(play.Host.Find(LeaderboardWorker.ObjectName) != null || play.Store.HasKey("connectionFailed"));
     }
 
     [Fact]
