@@ -21,8 +21,8 @@ public static class EndlessLooks
     private static readonly (int r, int g, int b)[] Bodies =
     {
         (132, 206, 92),   // 10: fresh green, big friendly eyes
-        (70, 160, 214),   // 20: sky blue
-        (236, 140, 40),   // 30: orange
+        (96, 180, 232),   // 20: sky blue
+        (212, 104, 24),   // 30: orange
         (196, 36, 52),    // 40: crimson, angry yellow eyes
         (104, 34, 138),   // 41: deep purple, orange eyes
         (36, 28, 40),     // 50: near black, red eyes
