@@ -23,9 +23,12 @@ public static class BenchScenes
         new("tutorial level", "main", 0, false),
         new("noviceGuide", "noviceGuide", -1, false),
         new("endless-like 15x15, 50 cubes", EndlessLike, -1, false),
+        new("endless, 50 monsters", EndlessGame, -1, false),
     };
 
     public const string EndlessLike = "benchEndless";
+    /// <summary>The game's own endless scene, a new game of seed 5, with 50 monsters of all six levels standing on it.</summary>
+    public const string EndlessGame = "benchEndlessGame";
     public const int Movers = 50, MapSide = 15;
 
     /// <summary>The saved state of a returning player.</summary>
@@ -42,7 +45,8 @@ public static class BenchScenes
     public static void Prepare(Engine engine, Spec spec)
     {
         engine.MakeCurrent();
-        if (spec.scene != EndlessLike) CommandLineStart.Prepare(spec.scene, spec.level >= 0 ? spec.level : null);
+        if (spec.scene == EndlessGame) CommandLineStart.Prepare("endless", null, seed: 5);
+        else if (spec.scene != EndlessLike) CommandLineStart.Prepare(spec.scene, spec.level >= 0 ? spec.level : null);
     }
 
     /// <summary>Where mover <paramref name="i"/> is at <paramref name="time"/>: a slow loop over the board, one cell above it.</summary>
@@ -55,8 +59,18 @@ public static class BenchScenes
 
     public static Quaternion MoverTurn(int i, float time) => Quaternion.CreateFromYawPitchRoll(time * 1.3f + i, 0, 0);
 
-    /// <summary>Registers the endless-like board on an engine whose game scenes are set up.</summary>
-    public static void Register(Engine engine) => engine.RegisterScene(EndlessLike, () =>
+    /// <summary>Registers the endless-like board and the endless game with 50 monsters on an engine whose game scenes are set up.</summary>
+    public static void Register(Engine engine)
+    {
+        engine.RegisterScene(EndlessGame, () =>
+        {
+            EndlessScene.Build();
+            new GameObject("fiftyMonsters").AddComponent<FiftyMonsters>();
+        });
+        RegisterEndlessLike(engine);
+    }
+
+    private static void RegisterEndlessLike(Engine engine) => engine.RegisterScene(EndlessLike, () =>
     {
         var camera = PlayWorld.Camera();
         camera.transform.position = new Vector3(6, 13, -5);
@@ -100,6 +114,35 @@ public static class BenchScenes
             float t = Time.time;
             transform.position = MoverAt(index, t);
             transform.rotation = MoverTurn(index, t);
+        }
+    }
+
+    /// <summary>
+    /// Fills every monster slot of the endless game when it starts: fifty monsters of the six levels on the
+    /// columns round the cube, recorded as the spawner records them, and held still by a long freeze so
+    /// that a drawing run keeps the same picture.
+    /// </summary>
+    public sealed class FiftyMonsters : Component
+    {
+        private static readonly int[] Levels = { 10, 20, 30, 40, 41, 50 };
+
+        public override void Start()
+        {
+            var player = GameObject.Find("player");
+            var spawner = player.GetComponent<Facet.Game.Monsters.createMonster>();
+            player.GetComponent<Facet.Game.Play.counter>().scoreCount = 1_000_000;
+            for (int i = 0; i < Movers; i++)
+            {
+                var brain = spawner.monster.GetComponent<Facet.Game.Monsters.monsterAI>();
+                brain.level = Levels[i % Levels.Length];
+                brain.serialNumInArr = i;
+                brain.monsterSerialNum = i + 1;
+                spawner.monsterSerialArr[i] = i + 1;
+                spawner.monsterSerialNum = i + 1;
+                // a ring of columns round the middle, leaving the cube's own column free
+                int x = i % 10 + (i % 10 >= 5 ? 5 : 0), z = i / 10 * 3;
+                Instantiate(spawner.monster, new Vector3(x, 0, z), Quaternion.Identity);
+            }
         }
     }
 }

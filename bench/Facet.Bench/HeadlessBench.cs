@@ -35,6 +35,8 @@ public static class HeadlessBench
             Console.WriteLine($"  {label,-36} build {build.Elapsed.TotalMilliseconds,7:0.0} ms   {host.FramesPerSecondOfWork,9:0} frames/s of game work");
         }
 
+        Endless();
+
         Console.WriteLine("level solver, fewest moves for each level's goal");
         for (int level = 0; level <= 18; level++)
         {
@@ -78,6 +80,39 @@ public static class HeadlessBench
             off.Stop();
             Console.WriteLine($"  level {level,-3} first hint {ready.Elapsed.TotalMilliseconds,6:0.0} ms   routes round the start {around.Elapsed.TotalMilliseconds,7:0} ms of rest   "
                 + $"hint off the route {off.Elapsed.TotalMilliseconds,5:0.00} ms ({(marker.activeSelf ? "shown in the frame of the press" : "not yet known")})");
+        }
+    }
+
+    /// <summary>
+    /// The endless scene with all 50 monster slots full: the game's own work per frame and the bytes it
+    /// allocates per frame, with the monsters held still and with them chasing the cube.
+    /// </summary>
+    private static void Endless()
+    {
+        Console.WriteLine($"endless scene with 50 monsters, {Frames} frames after a warm-up; goal: at most 30 us and 0 bytes a frame");
+        foreach (bool still in new[] { true, false })
+        {
+            var host = new HeadlessHost(store: BenchScenes.PlayerStore(), seed: 1, clock: new FixedClock(new DateTime(2026, 12, 23, 12, 0, 0)));
+            BenchScenes.Register(host.Engine);
+            host.Engine.MakeCurrent();
+            Facet.Game.Frontend.CommandLineStart.Prepare("endless", null, seed: 5);
+            host.Load(BenchScenes.EndlessGame);
+            if (!still) host.Find("player").GetComponent<Facet.Game.Play.counter>().scoreCount = 0;
+            host.Step(120);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var work = Stopwatch.StartNew();
+            int rolls = 0;
+            for (int f = 0; f < Frames; f++)
+            {
+                // without a freeze the monsters step with every roll; a caught cube ends the game, and the frames go on
+                if (f % 30 == 0) { host.Input.Press(f / 30 % 2 == 0 ? Key.D : Key.A); rolls++; }
+                host.Step();
+            }
+            work.Stop();
+            long bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / Frames;
+            int monsters = host.Engine.FindAll<Facet.Game.Monsters.monsterAI>().Count();
+            double us = work.Elapsed.TotalMilliseconds * 1000 / Frames;
+            Console.WriteLine($"  {(still ? "monsters held still" : "monsters chasing"),-24} {us,8:0.0} us a frame (host included)   {bytes,8} bytes a frame   {monsters} monsters at the end, {rolls} rolls asked");
         }
     }
 }

@@ -244,10 +244,14 @@ public class main : Component
         if (!isMoving && xiaLuo) FallStep();
     }
 
+    private int shownLevel40 = -1;
+
+    // Only when the count changes: the frame step runs every frame and should make no garbage.
     private void ShowLevel40Icon(int near)
     {
         var icon = level40Icon;
-        if (icon == null) return;
+        if (icon == null || near == shownLevel40) return;
+        shownLevel40 = near;
         icon.SetActive(near != 0);
         if (near != 0) Text.Set(icon.transform.Find("Text")?.gameObject, near.ToString());
     }

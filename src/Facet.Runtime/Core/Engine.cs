@@ -276,7 +276,9 @@ public sealed class Engine
         {
             var c = live[i];
             if (!c.started || !c.isActiveAndEnabled || !Overrides(c, kind)) continue;
-            Guard($"{kind} of {c.GetType().Name} on {c.gameObject.name}", () => call(c));
+            // No closure and no message unless something fails: this runs for every component every frame.
+            try { call(c); }
+            catch (Exception e) { ReportException($"{kind} of {c.GetType().Name} on {c.gameObject.name}", e); }
         }
     }
 
