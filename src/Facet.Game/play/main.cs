@@ -869,8 +869,10 @@ public class main : Component
     /// </summary>
     public IEnumerator update_fuwuqi()
     {
-        var record = new GameObject("SqlUser").AddComponent<SqlUser>();
-        record.UploadAfterGame();
+        // A player without a row yet (the row is made when the boards first open) has nothing to compare
+        // with: the bests wait, flagged, for that opening, which uploads them.
+        if (Store.GetInt("gameId") == 0) Log.Info("排行榜：还没有编号，成绩等打开排行榜时上传");
+        else new GameObject("SqlUser").AddComponent<SqlUser>().UploadAfterGame();
         yield return null;
     }
 

@@ -125,7 +125,23 @@ public class EndlessRulesTests
         Assert.Equal("false", play.Store.GetString("Archiving0"));
         Assert.False(play.Store.HasKey("Archiving0count"));
         Assert.Equal("本层种子：5", play.TextOf("gameOverSeed"));
-        // The bests go to the leaderboard's background worker (or, with no server set, nowhere at all).
+        // A player without a leaderboard row keeps the bests flagged for the boards' next opening.
+        Assert.Contains(play.Log.Lines, l => l.Contains("成绩等打开排行榜时上传"));
+    }
+
+    [Fact]
+    public void A_player_with_a_leaderboard_row_sends_the_bests_through_the_background_worker_when_the_game_ends()
+    {
+        var play = EndlessPlay.New(before: s =>
+        {
+            s.SetInt("gameId", 1000001);
+            s.SetInt("Archiving0Pattern", 2);
+            s.SetInt("Archiving0count", 100);
+        });
+        play.Board(new Vector3(7, 1, 7));
+        play.Keys("D");
+        Assert.True(play.Cube.ing);
+        // Queued on the worker kept across scenes, or (with no server set) noted as not sent; never sent in the frame.
         Assert.True(play.Host.Find(LeaderboardWorker.ObjectName) != null || play.Store.HasKey("connectionFailed"));
     }
 
