@@ -135,7 +135,7 @@ public sealed class SqliteStore : MemoryStore, IDisposable
         {
             try { return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
             catch (UnauthorizedAccessException e) { throw NotWritable(folder, e); }
-            catch (IOException e) when (e.HResult == 11)   // EWOULDBLOCK: another process holds it
+            catch (IOException e) when (IsHeldElsewhere(e))
             {
                 if (clock.Elapsed >= wait)
                     throw new StoreUnavailableException(StoreFault.InUse,
@@ -145,6 +145,10 @@ public sealed class SqliteStore : MemoryStore, IDisposable
             catch (IOException e) { throw NotWritable(folder, e); }
         }
     }
+
+    // EWOULDBLOCK on Linux (11) and macOS (35), a sharing or lock violation on Windows
+    private static bool IsHeldElsewhere(IOException e) =>
+        e.HResult is 11 or 35 or unchecked((int)0x80070020) or unchecked((int)0x80070021);
 
     private static StoreUnavailableException NotWritable(string folder, Exception e) =>
         new(StoreFault.NoPermission, $"the data folder {folder} cannot be written ({Why(e)}): the game could not save there; free it or choose another file with --store", e);
