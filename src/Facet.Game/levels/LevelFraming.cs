@@ -19,6 +19,8 @@ public class LevelFraming : Component
     public float margin = 12;
     public float minTilt = 36, maxTilt = 72, minTurn = -30, maxTurn = 30, coarseStep = 6, step = 1;
     public float minFieldOfView = 22, maxFieldOfView = 72;
+    /// <summary>The widest view worth taking to keep the board whole wherever the cube stands; beyond it the start is framed.</summary>
+    public float maxFollowFieldOfView = 60;
     /// <summary>The pose used when nothing better is found (the standard pose of a play scene).</summary>
     public float defaultTilt = 52, defaultTurn = 14;
 
@@ -29,7 +31,16 @@ public class LevelFraming : Component
         var view = GetComponent<Camera>();
         if (map == null || view == null || Screen.width <= 0 || Screen.height <= 0) return;
         var points = BoardPoints(map, player?.transform.position);
-        var (tilt, turn, fov) = Best(points, transform.position, Obstacles(), Screen.width, Screen.height);
+        var obstacles = Obstacles();
+        // Small boards fit wherever the cube stands (the camera follows it); where that needs a wider view
+        // than there is, the board is framed from the start, as the player first sees it.
+        // The board's corners, edge middles and centre stand for every column: the picture slides evenly
+        // with the cube, so the extremes are the columns that matter.
+        int n = GridMap.Side(map);
+        var columns = new[] { 0, (n - 1) / 2, n - 1 }.Distinct().ToArray();
+        var everywhere = (from x in columns from z in columns select new Vector3(x - 1, transform.position.Y, z - 5)).ToList();
+        var (tilt, turn, fov) = Best(points, everywhere, obstacles, Screen.width, Screen.height, maxFollowFieldOfView);
+        if (fov >= maxFollowFieldOfView) (tilt, turn, fov) = Best(points, new[] { transform.position }, obstacles, Screen.width, Screen.height, maxFieldOfView);
         transform.rotation = Euler.ToQuaternion(tilt, turn, 0);
         view.fieldOfView = fov;
     }
@@ -82,9 +93,11 @@ public class LevelFraming : Component
     }
 
     /// <summary>The tilt, turn and field of view that show every point largest while clear of the obstacles.</summary>
-    public (float tilt, float turn, float fov) Best(List<Vector3> points, Vector3 eye, List<(Vector2 lo, Vector2 hi)> obstacles, int width, int height)
+    public (float tilt, float turn, float fov) Best(List<Vector3> points, IReadOnlyList<Vector3> eyes, List<(Vector2 lo, Vector2 hi)> obstacles, int width, int height, float widestView)
     {
-        float bestScale = -1, bestTilt = defaultTilt, bestTurn = defaultTurn;
+        // Views wider than the widest allowed are no use; a pose is given up as soon as it needs one.
+        float widest = 1 / MathF.Tan(widestView * Euler.Deg2Rad / 2);
+        float bestScale = eyes.Count > 1 ? widest : -1, bestTilt = defaultTilt, bestTurn = defaultTurn;
         var half = new Vector2(width, height) / 2 - new Vector2(margin * height / 720f);
         // Coarse over the whole range, then fine round the best coarse pose.
         Search(minTilt, maxTilt, minTurn, maxTurn, coarseStep);
@@ -99,7 +112,7 @@ public class LevelFraming : Component
                 {
                     // A slight preference for the standard pose, so that similar boards get similar views.
                     float weight = 1 - 0.002f * (MathF.Abs(tilt - defaultTilt) + MathF.Abs(turn - defaultTurn));
-                    float s = LargestScale(points, eye, Euler.ToQuaternion(tilt, turn, 0), obstacles, half, height, bestScale / weight);
+                    float s = ScaleFrom(eyes, points, Euler.ToQuaternion(tilt, turn, 0), obstacles, half, height, bestScale / weight);
                     if (s * weight > bestScale)
                     {
                         bestScale = s * weight;
@@ -108,9 +121,21 @@ public class LevelFraming : Component
                     }
                 }
         }
-        float scale = LargestScale(points, eye, Euler.ToQuaternion(bestTilt, bestTurn, 0), obstacles, half, height, 0);
+        float scale = ScaleFrom(eyes, points, Euler.ToQuaternion(bestTilt, bestTurn, 0), obstacles, half, height, 0);
         float fov = scale > 0 ? 2 * MathF.Atan(1 / scale) / Euler.Deg2Rad : maxFieldOfView;
-        return (bestTilt, bestTurn, Math.Clamp(fov, minFieldOfView, maxFieldOfView));
+        return (bestTilt, bestTurn, Math.Clamp(fov, minFieldOfView, widestView));
+    }
+
+    /// <summary>The largest scale that holds from every one of <paramref name="eyes"/>, or one at most <paramref name="enough"/>.</summary>
+    private static float ScaleFrom(IReadOnlyList<Vector3> eyes, List<Vector3> points, Quaternion rotation, List<(Vector2 lo, Vector2 hi)> obstacles, Vector2 half, int height, float enough)
+    {
+        float limit = float.MaxValue;
+        foreach (var eye in eyes)
+        {
+            limit = MathF.Min(limit, LargestScale(points, eye, rotation, obstacles, half, height, enough));
+            if (limit <= enough) break;
+        }
+        return limit;
     }
 
     /// <summary>
