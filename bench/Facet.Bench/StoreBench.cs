@@ -31,24 +31,29 @@ public static class StoreBench
         using var store = SqliteStore.Open(path);
         Seed(store);
         var rng = new Random(1);
-        var times = new List<double>();
+        var times = new List<double>(PlayFrames);
         var watch = new Stopwatch();
+        var keys = Enumerable.Range(0, MapWords).Select(i => "ArchivingSerialNum_1mapArr" + i).ToArray();   // the game's keys exist already
+        long allocated = 0;
         for (int frame = 0; frame < PlayFrames; frame++)
         {
             // a roll every 15 frames writes a slot's counters, position and a few map words; most other frames write nothing
             int writes = frame % 15 == 0 ? 12 : frame % 4 == 0 ? 1 : 0;
+            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < writes; i++)
             {
                 if (i % 3 == 2) store.SetFloat("ArchivingSerialNum_1playerPosX", rng.Next(15) + 0.5f);
-                else store.SetInt("ArchivingSerialNum_1mapArr" + rng.Next(MapWords), rng.Next(10));
+                else store.SetInt(keys[rng.Next(MapWords)], rng.Next(10));
             }
             watch.Restart();
             store.Commit();
             watch.Stop();
+            if (frame >= PlayFrames / 10) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             if (writes > 0) times.Add(watch.Elapsed.TotalMilliseconds);
             Thread.Sleep(1);   // the rest of a frame, shortened: the game leaves about 16 ms
         }
         Print($"play, {PlayFrames} frames, {times.Count} with writes", times, "at most 1 ms");
+        Console.WriteLine($"  bytes allocated by the store per frame after warm-up: {allocated / (PlayFrames - PlayFrames / 10.0):0.0}   (goal: 0)");
         var wal = new FileInfo(path + "-wal");
         Console.WriteLine($"  write-ahead log after them: {(wal.Exists ? wal.Length / 1024 : 0)} KB (checkpointed in the background; the file is {new FileInfo(path).Length / 1024} KB)");
     }

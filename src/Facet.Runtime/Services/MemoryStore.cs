@@ -3,7 +3,21 @@ namespace Facet.Runtime;
 /// <summary>A store that lives in memory: for tests and for a game that could not open its file.</summary>
 public class MemoryStore : IStore
 {
-    protected readonly Dictionary<string, StoreEntry> values = new(StringComparer.Ordinal);
+    /// <summary>One value as kept: its type and the field of that type (no boxing, so writes make no garbage).</summary>
+    protected readonly record struct Value(StoreType Type, int Int, float Float, string Text)
+    {
+        public static Value Of(int v) => new(StoreType.Int, v, 0f, null);
+        public static Value Of(float v) => new(StoreType.Float, 0, v, null);
+        public static Value Of(string v) => new(StoreType.String, 0, 0f, v);
+
+        public object Boxed => Type switch { StoreType.Int => Int, StoreType.Float => Float, _ => Text };
+
+        /// <summary>The same type and value; floats compared bit for bit, so 0.0 and −0.0 differ.</summary>
+        public bool Same(Value o) => Type == o.Type && Int == o.Int && Text == o.Text
+            && BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(o.Float);
+    }
+
+    protected readonly Dictionary<string, Value> values = new(StringComparer.Ordinal);
     private readonly HashSet<string> refusedKeys = new(StringComparer.Ordinal);
 
     /// <param name="report">gets a line for each thing the store refuses or cannot do (once per key or per cause)</param>
@@ -11,12 +25,12 @@ public class MemoryStore : IStore
 
     protected Action<string> Report { get; set; }
 
-    public int GetInt(string key) => values.TryGetValue(key, out var e) && e.Type == StoreType.Int ? (int)e.Value : 0;
-    public float GetFloat(string key) => values.TryGetValue(key, out var e) && e.Type == StoreType.Float ? (float)e.Value : 0f;
-    public string GetString(string key) => values.TryGetValue(key, out var e) && e.Type == StoreType.String ? (string)e.Value : "";
+    public int GetInt(string key) => values.TryGetValue(key, out var v) && v.Type == StoreType.Int ? v.Int : 0;
+    public float GetFloat(string key) => values.TryGetValue(key, out var v) && v.Type == StoreType.Float ? v.Float : 0f;
+    public string GetString(string key) => values.TryGetValue(key, out var v) && v.Type == StoreType.String ? v.Text : "";
 
-    public void SetInt(string key, int value) => Put(new StoreEntry(Check(key), StoreType.Int, value));
-    public void SetString(string key, string value) => Put(new StoreEntry(Check(key), StoreType.String, value ?? ""));
+    public void SetInt(string key, int value) => Put(Check(key), Value.Of(value));
+    public void SetString(string key, string value) => Put(Check(key), Value.Of(value ?? ""));
 
     public void SetFloat(string key, float value)
     {
@@ -27,7 +41,7 @@ public class MemoryStore : IStore
             if (refusedKeys.Add(key)) Report($"refused to store {value} under \"{key}\": the key keeps its old value");
             return;
         }
-        Put(new StoreEntry(key, StoreType.Float, value));
+        Put(key, Value.Of(value));
     }
 
     public bool HasKey(string key) => key != null && values.ContainsKey(key);
@@ -39,7 +53,8 @@ public class MemoryStore : IStore
 
     public virtual void DeleteAll() => values.Clear();
 
-    public IReadOnlyList<StoreEntry> Entries() => values.Values.OrderBy(e => e.Key, StringComparer.Ordinal).ToList();
+    public IReadOnlyList<StoreEntry> Entries() =>
+        values.OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => new StoreEntry(kv.Key, kv.Value.Type, kv.Value.Boxed)).ToList();
 
     public virtual void Commit() { }
 
@@ -49,7 +64,7 @@ public class MemoryStore : IStore
 
     public virtual bool IsUnreadable(string key) => false;
 
-    protected virtual void Put(StoreEntry e) => values[e.Key] = e;
+    protected virtual void Put(string key, Value value) => values[key] = value;
 
     private static string Check(string key) => key ?? throw new ArgumentNullException(nameof(key));
 }

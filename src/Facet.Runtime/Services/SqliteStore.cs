@@ -29,10 +29,10 @@ public sealed class SqliteStore : MemoryStore, IDisposable
 
     private readonly SqliteConnection connection;
     private readonly sqlite3 db;
-    private sqlite3_stmt put, del;
+    private sqlite3_stmt put, del, begin, commit, clear;
     private FileStream instanceLock;
     private Checkpointer checkpointer;
-    private readonly Dictionary<string, StoreEntry?> pending = new(StringComparer.Ordinal);  // null entry: delete
+    private readonly Dictionary<string, Value?> pending = new(StringComparer.Ordinal);  // null: delete
     private bool clearPending;
     private string[] order = Array.Empty<string>();
     private byte[] utf8 = new byte[256];
@@ -294,21 +294,21 @@ public sealed class SqliteStore : MemoryStore, IDisposable
             var key = r.GetValue(0) as string;
             var code = r.GetValue(1) is long c ? c : -1;
             var stored = r.GetValue(2);
-            object value = code switch
+            Value? value = code switch
             {
-                (long)StoreType.Int => stored is long n && n >= int.MinValue && n <= int.MaxValue ? (int)n : null,
+                (long)StoreType.Int => stored is long n && n >= int.MinValue && n <= int.MaxValue ? Value.Of((int)n) : null,
                 (long)StoreType.Float => stored switch
                 {
-                    double d when double.IsFinite(d) && Math.Abs(d) <= float.MaxValue => (float)d,
-                    long n => (float)n,
+                    double d when double.IsFinite(d) && Math.Abs(d) <= float.MaxValue => Value.Of((float)d),
+                    long n => Value.Of((float)n),
                     _ => null,
                 },
-                (long)StoreType.String => stored as string,
+                (long)StoreType.String => stored is string t ? Value.Of(t) : null,
                 _ => null,
             };
-            if (key != null && value != null)
+            if (key != null && value is Value v)
             {
-                values[key] = new StoreEntry(key, (StoreType)code, value);
+                values[key] = v;
                 continue;
             }
             if (key != null) unreadable.Add(key);
@@ -331,6 +331,10 @@ public sealed class SqliteStore : MemoryStore, IDisposable
         Check(raw.sqlite3_prepare_v2(db,
             "INSERT INTO kv(key, type, value) VALUES (?1, ?2, ?3) ON CONFLICT(key) DO UPDATE SET type = excluded.type, value = excluded.value;", out put));
         Check(raw.sqlite3_prepare_v2(db, "DELETE FROM kv WHERE key = ?1;", out del));
+        // prepared once: a frame's commit then converts no SQL text and makes no garbage
+        Check(raw.sqlite3_prepare_v2(db, "BEGIN IMMEDIATE;", out begin));
+        Check(raw.sqlite3_prepare_v2(db, "COMMIT;", out commit));
+        Check(raw.sqlite3_prepare_v2(db, "DELETE FROM kv;", out clear));
         // a frame never waits for a lock: a busy commit is simply tried again at the next frame
         Check(raw.sqlite3_busy_timeout(db, 0));
     }
@@ -342,19 +346,14 @@ public sealed class SqliteStore : MemoryStore, IDisposable
 
     // ---- writing ---------------------------------------------------------------------------
 
-    protected override void Put(StoreEntry e)
+    protected override void Put(string key, Value value)
     {
         // a value written again unchanged costs nothing at the commit (whole arrays are rewritten often)
-        if (values.TryGetValue(e.Key, out var old) && SameValue(old, e)) return;
-        unreadable.Remove(e.Key);
-        base.Put(e);
-        pending[e.Key] = e;
+        if (values.TryGetValue(key, out var old) && old.Same(value)) return;
+        unreadable.Remove(key);
+        base.Put(key, value);
+        pending[key] = value;
     }
-
-    private static bool SameValue(StoreEntry a, StoreEntry b) =>
-        a.Type == b.Type && (a.Type == StoreType.Float
-            ? BitConverter.SingleToInt32Bits((float)a.Value) == BitConverter.SingleToInt32Bits((float)b.Value)
-            : a.Value.Equals(b.Value));
 
     public override bool IsUnreadable(string key) => key != null && unreadable.Contains(key);
 
@@ -406,15 +405,18 @@ public sealed class SqliteStore : MemoryStore, IDisposable
     private int WritePending(out string error)
     {
         error = null;
-        int rc = raw.sqlite3_exec(db, "BEGIN IMMEDIATE;");
-        if (rc == raw.SQLITE_OK && clearPending) rc = raw.sqlite3_exec(db, "DELETE FROM kv;");
-        if (rc == raw.SQLITE_OK)
-            foreach (var key in InWriteOrder())
+        int rc = Step(begin);
+        if (rc == raw.SQLITE_OK && clearPending) rc = Step(clear);
+        if (rc == raw.SQLITE_OK && pending.Count < SortedBatch)
+            foreach (var (key, value) in pending)
             {
-                rc = pending[key] is StoreEntry e ? Upsert(e) : Remove(key);
+                rc = Write(key, value);
                 if (rc != raw.SQLITE_OK) break;
             }
-        if (rc == raw.SQLITE_OK) rc = raw.sqlite3_exec(db, "COMMIT;");
+        else if (rc == raw.SQLITE_OK)
+            for (int i = 0, n = SortInOrder(); i < n && rc == raw.SQLITE_OK; i++)
+                rc = Write(order[i], pending[order[i]]);
+        if (rc == raw.SQLITE_OK) rc = Step(commit);
         if (rc != raw.SQLITE_OK)
         {
             error = raw.sqlite3_errmsg(db).utf8_to_string();
@@ -423,33 +425,31 @@ public sealed class SqliteStore : MemoryStore, IDisposable
         return rc;
     }
 
-    /// <summary>Large frames (a whole map array) in key order: neighbouring rows share pages, which makes the writes cheaper.</summary>
-    private IEnumerable<string> InWriteOrder()
+    /// <summary>Large frames (a whole map array) go in key order: neighbouring rows share pages, which makes the writes cheaper.</summary>
+    private int SortInOrder()
     {
-        if (pending.Count < SortedBatch) return pending.Keys;
         if (order.Length < pending.Count) order = new string[Math.Max(pending.Count, order.Length * 2)];
         pending.Keys.CopyTo(order, 0);
         Array.Sort(order, 0, pending.Count, StringComparer.Ordinal);
-        return new ArraySegment<string>(order, 0, pending.Count);
+        return pending.Count;
     }
 
-    private int Upsert(StoreEntry e)
+    private int Write(string key, Value? value)
     {
-        BindText(put, 1, e.Key);
-        raw.sqlite3_bind_int(put, 2, (int)e.Type);
-        switch (e.Type)
+        if (value is not Value v)
         {
-            case StoreType.Int: raw.sqlite3_bind_int(put, 3, (int)e.Value); break;
-            case StoreType.Float: raw.sqlite3_bind_double(put, 3, (float)e.Value); break;
-            default: BindText(put, 3, (string)e.Value); break;
+            BindText(del, 1, key);
+            return Step(del);
+        }
+        BindText(put, 1, key);
+        raw.sqlite3_bind_int(put, 2, (int)v.Type);
+        switch (v.Type)
+        {
+            case StoreType.Int: raw.sqlite3_bind_int(put, 3, v.Int); break;
+            case StoreType.Float: raw.sqlite3_bind_double(put, 3, v.Float); break;
+            default: BindText(put, 3, v.Text); break;
         }
         return Step(put);
-    }
-
-    private int Remove(string key)
-    {
-        BindText(del, 1, key);
-        return Step(del);
     }
 
     /// <summary>Binds text through one reused buffer (SQLite copies it), so a commit makes no garbage per key.</summary>
@@ -503,8 +503,7 @@ public sealed class SqliteStore : MemoryStore, IDisposable
         checkpointer?.Dispose();
         // at closing the frame loop is over: fold the log back into the file and empty it
         if (Unsaved == 0) raw.sqlite3_wal_checkpoint_v2(db, null, raw.SQLITE_CHECKPOINT_TRUNCATE, out _, out _);
-        put?.Dispose();
-        del?.Dispose();
+        foreach (var stmt in new[] { put, del, begin, commit, clear }) stmt?.Dispose();
         connection.Dispose();
         instanceLock?.Dispose();
     }
