@@ -85,8 +85,9 @@ public static class EndlessHud
 
         control.Add(confirm, () => confirm.SetActive(false), holdsGame: true);
         control.Add(pause, control.Resume, holdsGame: true);
-        control.Add(over, cube.returnMainI, holdsGame: false);
-        control.Add(fogPanel, cube.returnMainI, holdsGame: false);
+        // An ended game takes no more moves: its slot is cleared, and the panel's buttons are the way on.
+        control.Add(over, cube.returnMainI, holdsGame: true);
+        control.Add(fogPanel, cube.returnMainI, holdsGame: true);
         PlayHud.Curtain();
     }
 

@@ -125,6 +125,10 @@ public class EndlessRulesTests
         Assert.Equal("false", play.Store.GetString("Archiving0"));
         Assert.False(play.Store.HasKey("Archiving0count"));
         Assert.Equal("本层种子：5", play.TextOf("gameOverSeed"));
+        var at = play.Position;
+        play.Keys("W");   // an ended game takes no more moves, and writes nothing more into the cleared slot
+        Assert.Equal(at, play.Position);
+        Assert.False(play.Store.HasKey("Archiving0count"));
         // A player without a leaderboard row keeps the bests flagged for the boards' next opening.
         Assert.Contains(play.Log.Lines, l => l.Contains("成绩等打开排行榜时上传"));
     }
