@@ -86,4 +86,29 @@ public class LevelWindowTests
         var p = GameObject.Find("player").transform.position;
         Assert.True(Vector3.Distance(p, new Vector3(1, 1, 0)) < 0.01f, $"after D the cube should stand in column 1, 0, not at {p}");
     }
+
+    [Fact]
+    public void EscapeShowsThePausePanelOverTheDimmedLevel()
+    {
+        var script = InputScript.Parse(new[] { "150 key Escape" });
+        using var run = new WindowRun(1280, 720, e => Level(e, 2), "main");
+        run.Host.Script = script;
+        run.Frames(170);
+        var shot = run.Capture("pause.png");
+        run.Engine.MakeCurrent();
+        Assert.True(GameObject.Find("pausePanel").activeInHierarchy, "Escape should open the pause panel");
+
+        Vector3 Seen(string name)
+        {
+            var c = GameObject.Find(name).GetComponent<RectTransform>().screenRect.center;
+            return shot.At(new Vector2(c.X, shot.Height - 1 - c.Y));   // the image is read from the top
+        }
+        var accent = UiKit.AccentColor;
+        Assert.True(Picture.Distance(Seen("pauseResume"), new Vector3(accent.r, accent.g, accent.b) * 255) <= 12,
+            $"\"继续\" should show in the accent colour, the screenshot has {Seen("pauseResume")}");
+        // the level behind is dimmed: the sky in a corner is darker than the sky itself
+        var sky = Camera.main.skyTop;
+        var corner = shot.At(640, 4);
+        Assert.True(corner.Length() < new Vector3(sky.r, sky.g, sky.b).Length() * 255 * 0.8f, $"the level behind should be dimmed, the top edge shows {corner}");
+    }
 }
