@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Facet.Game;
+using Facet.Game.Frontend;
 using Facet.Runtime;
 
 /// <summary>
@@ -18,6 +20,7 @@ public static class StoreBench
             Console.WriteLine($"store commit per frame (SQLite file in {dir})");
             Play(Path.Combine(dir, "play.db"));
             Map(Path.Combine(dir, "map.db"));
+            EndlessMaps(Path.Combine(dir, "endless.db"));
         }
         finally
         {
@@ -80,6 +83,38 @@ public static class StoreBench
         }
         Print($"whole map array ({MapWords} keys), {MapFrames} frames: setting the keys", writes, null);
         Print("  and committing them", commits, "cheap (no goal figure)");
+    }
+
+    /// <summary>The real thing: new endless games in one slot, each drawing and saving its map over the last one.</summary>
+    private static void EndlessMaps(string path)
+    {
+        const int Games = 30;
+        using var store = SqliteStore.Open(path);
+        var host = new HeadlessHost(store: store, seed: 3);
+        host.Engine.MakeCurrent();
+        store.SetInt("local_day_data", 1);
+        var commits = new List<double>();
+        var keys = new List<double>();
+        var watch = new Stopwatch();
+        for (int game = 0; game <= Games; game++)
+        {
+            host.Engine.MakeCurrent();
+            SavedState.newArchiving(0);
+            host.Load("endless");   // the map is made and written in the scene's start-up
+            int changed = store.Unsaved;
+            watch.Restart();
+            store.Commit();
+            watch.Stop();
+            if (game == 0) Console.WriteLine($"  first endless map in a new store: {changed} keys, commit {watch.Elapsed.TotalMilliseconds:0.000} ms");
+            else
+            {
+                commits.Add(watch.Elapsed.TotalMilliseconds);
+                keys.Add(changed);
+            }
+            host.Step(5);
+        }
+        keys.Sort();
+        Print($"new endless map over the last one, {Games} games ({keys[0]:0}–{keys[^1]:0} keys changed)", commits, "at most 1 ms");
     }
 
     /// <summary>A store the size of a played game: the global keys, three slots with their maps.</summary>
