@@ -56,6 +56,7 @@ public static class StoreBench
             Thread.Sleep(1);   // the rest of a frame, shortened: the game leaves about 16 ms
         }
         Print($"play, {PlayFrames} frames, {times.Count} with writes", times, "at most 1 ms");
+        Print("  the machine's own stalls: the same number of 50 µs busy waits", Jitter(times.Count), null);
         Console.WriteLine($"  bytes allocated by the store per frame after warm-up: {allocated / (PlayFrames - PlayFrames / 10.0):0.0}   (goal: 0)");
         var wal = new FileInfo(path + "-wal");
         Console.WriteLine($"  write-ahead log after them: {(wal.Exists ? wal.Length / 1024 : 0)} KB (checkpointed in the background; the file is {new FileInfo(path).Length / 1024} KB)");
@@ -83,6 +84,22 @@ public static class StoreBench
         }
         Print($"whole map array ({MapWords} keys), {MapFrames} frames: setting the keys", writes, null);
         Print("  and committing them", commits, "cheap (no goal figure)");
+    }
+
+    /// <summary>How often this machine stalls a short piece of work by itself (a busy machine preempts the game too).</summary>
+    private static List<double> Jitter(int count)
+    {
+        var times = new List<double>(count);
+        var watch = new Stopwatch();
+        for (int i = 0; i < count; i++)
+        {
+            watch.Restart();
+            while (watch.Elapsed.TotalMilliseconds < 0.05) { }
+            watch.Stop();
+            times.Add(watch.Elapsed.TotalMilliseconds);
+            Thread.Sleep(1);
+        }
+        return times;
     }
 
     /// <summary>The real thing: new endless games in one slot, each drawing and saving its map over the last one.</summary>
