@@ -45,12 +45,14 @@ public class winCube_act : Component
             }
         }
 
+        // The parts are children of the unturned tile, so their own (local) moves are the world moves, and
+        // cheaper: a world position on a child has to go through the parent's inverse every time.
         float s = direction * speed_jizuo * dt;
         var body = cube[0]?.transform;
         if (body != null)
         {
-            body.Rotate(new Vector3(-1, 0, 0), speed_xuanzhuan * dt);
-            body.position += new Vector3(0, -direction * speed_cube * dt, 0);
+            body.localRotation = Euler.AngleAxis(speed_xuanzhuan * dt, new Vector3(-1, 0, 0)) * body.localRotation;
+            body.localPosition += new Vector3(0, -direction * speed_cube * dt, 0);
         }
         Shift(1, new Vector3(s, 0, s));
         Shift(2, new Vector3(s, 0, -s));
@@ -61,6 +63,6 @@ public class winCube_act : Component
     private void Shift(int part, Vector3 by)
     {
         var piece = cube[part];
-        if (piece != null) piece.transform.position += by;
+        if (piece != null) piece.transform.localPosition += by;
     }
 }

@@ -12,6 +12,8 @@ public abstract class Component
     internal bool started;
     internal bool destroyed;
     internal long creationId;
+    /// <summary>Which callbacks the component's class overrides, looked up once when it is registered.</summary>
+    internal CallbackKind callbacks = CallbackKind.Unknown;
     private bool enabledFlag = true;
 
     public GameObject gameObject => owner;

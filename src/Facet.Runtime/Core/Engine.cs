@@ -114,6 +114,7 @@ public sealed class Engine
 
     private void SwitchTo(Scene next)
     {
+        componentsVersion++;
         if (active != null)
             foreach (var o in active.objects) o.destroyed = true;
         if (active != null)
@@ -132,6 +133,7 @@ public sealed class Engine
 
     internal void KeepAcrossScenes(GameObject obj)
     {
+        componentsVersion++;
         var root = obj.transform;
         while (root.parent != null) root = root.parent;
         foreach (var t in root.SelfAndDescendants())
@@ -156,8 +158,12 @@ public sealed class Engine
         o.scene.objects.Add(o);
     }
 
+    /// <summary>Changes whenever a component is added or removed, or the scene changes: lists of components kept by the physics and the interface are rebuilt then.</summary>
+    internal int componentsVersion;
+
     internal void Register(Component c, Scene scene)
     {
+        componentsVersion++;
         c.creationId = ++nextId;
         scene ??= c.gameObject.scene ?? Target;
         scene.components.Add(c);
@@ -182,7 +188,11 @@ public sealed class Engine
         }
     }
 
-    internal bool Overrides(Component c, CallbackKind kind) => (CallbacksOf(c.GetType()) & kind) != 0;
+    internal bool Overrides(Component c, CallbackKind kind)
+    {
+        if (c.callbacks == CallbackKind.Unknown) c.callbacks = CallbacksOf(c.GetType());
+        return (c.callbacks & kind) != 0;
+    }
     private static bool IsBehaviour(Component c) => CallbacksOf(c.GetType()) != CallbackKind.None;
 
     internal GameObject FindObject(string name)
@@ -311,6 +321,7 @@ public sealed class Engine
     {
         if (!dirty && !force) return;
         dirty = false;
+        componentsVersion++;
         foreach (var s in new[] { active, persistent })
         {
             if (s == null) continue;

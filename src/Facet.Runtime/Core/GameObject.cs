@@ -75,6 +75,9 @@ public sealed class GameObject
 
     public IEnumerable<Component> Components => components.Where(c => !c.destroyed);
 
+    /// <summary>The component list itself, destroyed ones included, for the engine's walks that must not allocate.</summary>
+    internal List<Component> ComponentList => components;
+
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();

@@ -42,11 +42,10 @@ internal sealed class PhysicsSystem
         axes[0] = a.ax; axes[1] = a.ay; axes[2] = a.az;
         axes[3] = b.ax; axes[4] = b.ay; axes[5] = b.az;
         int n = 6;
-        Vector3[] aa = { a.ax, a.ay, a.az }, bb = { b.ax, b.ay, b.az };
-        foreach (var u in aa)
-            foreach (var v in bb)
+        for (int i = 0; i < 3; i++)
+            for (int j = 3; j < 6; j++)
             {
-                var c = Vector3.Cross(u, v);
+                var c = Vector3.Cross(axes[i], axes[j]);
                 if (c.LengthSquared() > 1e-8f) axes[n++] = Vector3.Normalize(c);
             }
         var d = b.center - a.center;
@@ -60,12 +59,28 @@ internal sealed class PhysicsSystem
         return true;
     }
 
+    // Kept from step to step: a physics step runs several times a frame and should make no garbage.
+    private readonly List<Box> boxes = new();
+    private readonly List<BoxCollider> colliders = new();
+    private int seenVersion = -1;
+    private readonly List<(BoxCollider, BoxCollider)> pairs = new();
+    private static readonly Comparison<Box> ByMinX = (p, q) => p.min.X.CompareTo(q.min.X);
+
     /// <summary>All overlapping pairs among the live trigger boxes, found by a sweep along x.</summary>
     internal List<(BoxCollider, BoxCollider)> Pairs()
     {
-        var boxes = engine.FindAll<BoxCollider>().Where(c => c.isActiveAndEnabled).Select(c => new Box(c)).ToList();
-        boxes.Sort((p, q) => p.min.X.CompareTo(q.min.X));
-        var pairs = new List<(BoxCollider, BoxCollider)>();
+        // The trigger boxes are looked up again only when components came or went, not in every step.
+        if (seenVersion != engine.componentsVersion)
+        {
+            colliders.Clear();
+            foreach (var c in engine.FindAll<BoxCollider>()) colliders.Add(c);
+            seenVersion = engine.componentsVersion;
+        }
+        boxes.Clear();
+        foreach (var c in colliders)
+            if (!c.IsDestroyed && c.isActiveAndEnabled) boxes.Add(new Box(c));
+        boxes.Sort(ByMinX);
+        pairs.Clear();
         for (int i = 0; i < boxes.Count; i++)
         {
             var a = boxes[i];
@@ -83,8 +98,10 @@ internal sealed class PhysicsSystem
     /// <summary>Reports every overlap of this step to both objects' components.</summary>
     internal void Step()
     {
-        foreach (var (a, b) in Pairs())
+        var found = Pairs();
+        for (int i = 0; i < found.Count; i++)
         {
+            var (a, b) = found[i];
             Report(a, b);
             Report(b, a);
         }
@@ -93,11 +110,15 @@ internal sealed class PhysicsSystem
     private void Report(BoxCollider self, BoxCollider other)
     {
         if (self.IsDestroyed || other.IsDestroyed) return;
-        foreach (var c in self.gameObject.Components.ToArray())
+        var list = self.gameObject.ComponentList;
+        // Components added by a handler wait for the next step, as they would have with a copy of the list.
+        for (int i = 0, n = list.Count; i < n && i < list.Count; i++)
         {
-            if (!c.started || !c.isActiveAndEnabled || !engine.Overrides(c, CallbackKind.Trigger)) continue;
+            var c = list[i];
+            if (c.destroyed || !c.started || !c.isActiveAndEnabled || !engine.Overrides(c, CallbackKind.Trigger)) continue;
             if (other.IsDestroyed || !other.gameObject.activeInHierarchy) return;
-            engine.Guard($"OnTriggerStay of {c.GetType().Name} on {c.gameObject.name}", () => c.OnTriggerStay(other));
+            try { c.OnTriggerStay(other); }
+            catch (Exception e) { engine.ReportException($"OnTriggerStay of {c.GetType().Name} on {c.gameObject.name}", e); }
         }
     }
 }

@@ -67,13 +67,30 @@ public sealed class UiSystem
 
     private Canvas walkingCanvas;
 
+    // Kept between walks: the interface is walked every frame and should make no garbage doing it.
+    private readonly List<Canvas> canvases = new(), allCanvases = new();
+    private int seenVersion = -1;
+    private static readonly Comparison<Canvas> InDrawOrder = (a, b) =>
+        a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.creationId.CompareTo(b.creationId);
+
     private void Walk(Action<Graphic, Rect, float, bool> visit)
     {
-        var canvases = engine.FindAll<Canvas>()
-            .Where(c => c.isActiveAndEnabled && (c.transform.parent == null || c.transform.parent.gameObject.GetComponent<RectTransform>() == null))
-            .OrderBy(c => c.sortingOrder).ThenBy(c => c.creationId).ToList();
-        foreach (var c in canvases)
+        // The canvases are looked up again only when components came or went.
+        if (seenVersion != engine.componentsVersion)
         {
+            allCanvases.Clear();
+            foreach (var c in engine.FindAll<Canvas>()) allCanvases.Add(c);
+            seenVersion = engine.componentsVersion;
+        }
+        canvases.Clear();
+        foreach (var c in allCanvases)
+            if (!c.IsDestroyed && c.isActiveAndEnabled && (c.transform.parent == null || c.transform.parent.gameObject.GetComponent<RectTransform>() == null))
+                canvases.Add(c);
+        canvases.Sort(InDrawOrder);
+        // A visit only looks: it never changes the trees or starts another walk.
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
             walkingCanvas = c;
             WalkTree(c.transform, 1f, true, visit);
         }
@@ -93,15 +110,18 @@ public sealed class UiSystem
         var rt = go.GetComponent<RectTransform>();
         if (rt != null)
         {
+            var list = go.ComponentList;
             // A modal layer's veil lies over the whole window, behind the element's own pieces.
-            foreach (var c in go.Components)
-                if (c is Modal m && m.enabled)
+            for (int i = 0; i < list.Count; i++)
+                if (!list[i].destroyed && list[i] is Modal m && m.enabled)
                     visit(m, new Rect(0, 0, engine.screenWidth, engine.screenHeight), alpha, blocks);
-            foreach (var c in go.Components)
-                if (c is Graphic g && g is not Modal && g.enabled)
-                    visit(g, rt.screenRect, alpha, blocks);
+            Rect? rect = null;
+            for (int i = 0; i < list.Count; i++)
+                if (!list[i].destroyed && list[i] is Graphic g && g is not Modal && g.enabled)
+                    visit(g, rect ??= rt.screenRect, alpha, blocks);
         }
-        foreach (var child in t.children.ToArray()) WalkTree(child, alpha, blocks, visit);
+        var children = t.children;
+        for (int i = 0; i < children.Count; i++) WalkTree(children[i], alpha, blocks, visit);
     }
 
     private static List<GameObject> ChainOf(GameObject o)
