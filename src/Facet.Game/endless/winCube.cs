@@ -27,7 +27,7 @@ public class winCube : Component
     private void Settle()
     {
         var holder = GameObject.Find("MainCamera");
-        var map = Store.GetInt("moshi") != 0 ? holder?.GetComponent<map>()?.mapArr : holder?.GetComponent<chuanGuanMap>()?.mapArr;
+        var map = GameMode.Endless ? holder?.GetComponent<map>()?.mapArr : holder?.GetComponent<chuanGuanMap>()?.mapArr;
         if (map == null || map.Length < 4) return;
         var p = transform.position;
         int layer = GridMap.FirstFreeLayer(map, (int)p.X, (int)p.Z, 1, 5, gatesFree: true);

@@ -23,7 +23,7 @@ public class fogdeal : Component
         var cube = GetComponent<main>();
         cube?.delArchivingData();
         // An endless game that ends by fog sends its bests to the leaderboard, as every ending does.
-        if (cube != null && Store.GetInt("moshi") != 0 && !string.IsNullOrEmpty(cube.Archiving)) cube.ceshi_updata();
+        if (cube != null && GameMode.Endless && !string.IsNullOrEmpty(cube.Archiving)) cube.ceshi_updata();
         StartCoroutine(Fade());
     }
 

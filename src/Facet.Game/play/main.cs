@@ -79,7 +79,7 @@ public class main : Component
     /// <summary>On the tutorial's practice floor the cube plays by level-mode rules, whatever mode was chosen last.</summary>
     private bool tutorialFloor;
 
-    private bool LevelMode => tutorialFloor || Store.GetInt("moshi") == 0;
+    private bool LevelMode => tutorialFloor || !GameMode.Endless;
 
     private int N => mapArr[3];
 
@@ -347,7 +347,7 @@ public class main : Component
         if (!wall)
         {
             steps?.countAdd();   // the practice floor counts no steps
-            if (!tutorialFloor && Store.GetInt("moshi") == 1) everyMoveFun();
+            if (!tutorialFloor && GameMode.Endless) everyMoveFun();
         }
         var p = transform.position;
         Store.SetFloat(Archiving + "playerPosX", p.X);
@@ -377,7 +377,7 @@ public class main : Component
         GetComponent<lessenCMoster>()?.everyMoveFun();
         SaveCounters();
         ShowSteps();
-        if (steps != null && steps.count == 101 && Store.GetInt("moshi") != 0) gameOverFun();
+        if (steps != null && steps.count == 101 && GameMode.Endless) gameOverFun();
     }
 
     private void SaveCounters()

@@ -182,6 +182,22 @@ public class EndlessRulesTests
         Assert.True(play.Store.HasKey("Archiving0mapArr_length"));
     }
 
+    [Theory]
+    [InlineData("transfer_xianshi", "传送门")]
+    [InlineData("monsterCountdown", "怪物")]
+    [InlineData("scorePanel", "100 步")]
+    public void A_status_explains_itself_under_the_pointer(string status, string words)
+    {
+        var play = EndlessPlay.New();
+        play.Host.Input.PointerTo(play.Host.CentreOf(status));
+        play.Host.Step();
+        Assert.True(play.Host.Find("hintBox").activeSelf);
+        Assert.Contains(words, play.ChildText("hintBox", "Text"));
+        play.Host.Input.PointerTo(new System.Numerics.Vector2(640, 360));
+        play.Host.Step();
+        Assert.False(play.Host.Find("hintBox").activeSelf);
+    }
+
     [Fact]
     public void Leaving_the_map_ends_the_game_by_fog()
     {
