@@ -225,10 +225,10 @@ public class start : Component
         guangGaoPanel[0].SetActive(true);
     }
 
-    /// <summary>Shows a rewarded advert, or waits for one to become ready.</summary>
+    /// <summary>Shows a rewarded advert, or waits for one to become ready. A second press while one is shown or awaited does nothing, so one press never plays two adverts.</summary>
     public void GuangGaoFun()
     {
-        if (adShowing) return;
+        if (adShowing || (loading != null && loading.activeSelf)) return;
         if (Advertising.IsReady(placementId)) ShowAdvert();
         else
         {

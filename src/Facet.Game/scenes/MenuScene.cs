@@ -323,6 +323,8 @@ public static class MenuScene
         TextButton(t, "adBack", "返回", new Vector2(0, -156), new Vector2(200, 52), back);
 
         var loading = Card("adLoading", t, Vector2.Zero, new Vector2(640, 430), color: DialogColor.WithAlpha(1));
+        // Modal, so that the focus moves onto 取消 and no key reaches the watch button underneath.
+        MakeModal(loading, dim: false);
         loading.SetActive(false);
         Label(loading.transform, "text", "广告加载中…", LabelSize, new Vector2(0, 40), new Vector2(560, 40));
         TextButton(loading.transform, "adCancel", "取消", new Vector2(0, -60), new Vector2(200, 52), archive.cancelLoading);

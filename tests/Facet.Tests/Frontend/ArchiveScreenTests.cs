@@ -172,6 +172,30 @@ public class ArchiveScreenTests
     }
 
     [Fact]
+    public void Pressing_again_while_an_advert_is_awaited_never_plays_two_and_enter_there_cancels()
+    {
+        var ads = new ScriptedAdvertising { Ready = false };
+        var host = SkinScreen(ads: ads);
+        host.Click("skinAds");
+        host.Click("adWatch");
+        // the first key shows the focus, the second presses it: 取消, not the watch button under the box
+        for (int i = 0; i < 2; i++)
+        {
+            host.Input.Press(Key.Enter);
+            host.Step();
+        }
+        Assert.False(host.Visible("adLoading"));
+
+        host.Click("adWatch");
+        host.Archive().GuangGaoFun();   // the watch button's operation once more while waiting
+        host.Step(3);
+        ads.Ready = true;
+        host.Step(3);
+        Assert.Single(ads.Shown);
+        Assert.Equal(9, host.Store.GetInt("skinFragmentUniversal"));
+    }
+
+    [Fact]
     public void Escape_waits_while_an_advert_is_on_screen()
     {
         var host = SkinScreen();
