@@ -394,12 +394,15 @@ public static class MenuScene
         menu.TiShiKuangImg = box;
     }
 
-    /// <summary>The fade into a play scene, over everything else; while it runs it also takes every click.</summary>
+    /// <summary>
+    /// The fade into a play scene, over everything else. It is a modal layer: while it runs no click, key or
+    /// gamepad button reaches the menu, which would otherwise start a second scene change behind it.
+    /// </summary>
     private static void FadeImage(Interface_main menu)
     {
         var canvas = CanvasRoot("fadeCanvas", 50);
         var fade = Stretched("blackPanel", canvas.transform);
-        fade.AddComponent<Image>().color = new Color(0.5f, 0.5f, 0.5f, 0.2f);
+        fade.AddComponent<Modal>().color = new Color(0.5f, 0.5f, 0.5f, 0.2f);
         fade.SetActive(false);
         menu.blackPanel = fade;
     }

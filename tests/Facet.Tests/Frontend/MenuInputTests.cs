@@ -86,4 +86,27 @@ public class MenuInputTests
         Assert.False(host.Visible("confirm"));
         Assert.Equal(1, host.Store.GetInt("yinSi"));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void While_the_menu_fades_into_a_level_no_key_or_button_reaches_the_menu(bool pad)
+    {
+        var host = MenuFixture.Open(MenuFixture.Returning());
+        host.Step(60);
+        Press(host, pad, Key.Down, PadButton.DPadDown);
+        Press(host, pad, Key.Enter, PadButton.A);   // 继续闯关
+        Assert.True(host.Visible("blackPanel"));
+
+        // down to 无尽模式 and into a new game in the first slot, as fast as a player can
+        Press(host, pad, Key.Down, PadButton.DPadDown);
+        Press(host, pad, Key.Down, PadButton.DPadDown);
+        Press(host, pad, Key.Enter, PadButton.A);
+        Press(host, pad, Key.Enter, PadButton.A);
+        Assert.False(host.Visible("panel_slots"));
+
+        Assert.InRange(host.StepUntilScene("main"), 1, 40);
+        Assert.Equal(0, host.Store.GetInt("moshi"));
+        Assert.Equal("", host.Store.GetString("Archiving0"));
+    }
 }
