@@ -109,7 +109,8 @@ public class Interface_main : Component
     public override void Update()
     {
         if (!Input.GetKeyDown(Key.Escape)) return;
-        if ((blackPanel != null && blackPanel.activeSelf) || busy()) return;
+        // Escape while typing a name only lets go of the field.
+        if ((blackPanel != null && blackPanel.activeSelf) || busy() || Engine.Current.Ui.typing) return;
         foreach (var (p, back) in escapeOrder)
             if (p != null && p.activeInHierarchy)
             {

@@ -27,6 +27,12 @@ public class TextInput : Component, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData e) => focused = true;
 
+    // Keys type here while the field has the keyboard: the menus' focus and Escape leave them alone.
+    private void LetGo()
+    {
+        if (Engine.Current.Ui.keyboardOwner == this) Engine.Current.Ui.keyboardOwner = null;
+    }
+
     public override void Start() => Refresh();
 
     public override void Update()
@@ -48,6 +54,8 @@ public class TextInput : Component, IPointerClickHandler
                 }
             }
         }
+        if (focused) Engine.Current.Ui.keyboardOwner = this;
+        else LetGo();
         Refresh();
     }
 

@@ -21,6 +21,15 @@ public sealed class UiSystem
 
     internal UiSystem(Engine engine) { this.engine = engine; }
 
+    /// <summary>A text field that has the keyboard, or null; while it is shown, keys type into it.</summary>
+    public Component keyboardOwner;
+
+    /// <summary>
+    /// True in a frame that began with a shown text field holding the keyboard: keys are typing then, so
+    /// they neither move nor press the focus, and Escape belongs to the field.
+    /// </summary>
+    public bool typing { get; private set; }
+
     /// <summary>Every visible element, back to front.</summary>
     public List<UiDrawItem> DrawList()
     {
@@ -145,6 +154,7 @@ public sealed class UiSystem
     /// <summary>Step 4 of the frame: pointer events from the frame's input.</summary>
     internal void ProcessPointer(InputState input)
     {
+        typing = keyboardOwner != null && !keyboardOwner.IsDestroyed && keyboardOwner.gameObject.activeInHierarchy;
         var p = input.pointer;
         data.delta = p - lastPointer;
         data.position = p;
@@ -242,6 +252,7 @@ public sealed class UiSystem
     // focus is shown it follows the panels: into one that opens, and back to where it was when it closes.
     private void Navigate(InputState input)
     {
+        if (typing) return;
         if (focused != null && (data.delta != Vector2.Zero || input.primaryPressed))
         {
             Focus(null);

@@ -438,4 +438,30 @@ public class MenuTests
         Assert.False(host.Visible("paihangbang_bg"));
         Assert.True(host.Visible("start"));
     }
+
+    [Fact]
+    public void Typing_a_name_with_spaces_presses_no_button_and_escape_first_lets_go_of_the_field()
+    {
+        var host = MenuFixture.Open(MenuFixture.Returning());
+        host.Find("paihangbang_bg").SetActive(true);   // as after a board with the player's unnamed row
+        host.Find("newID_button").SetActive(true);
+        host.Click("nameInput");
+        foreach (var c in "a b c")
+        {
+            if (c == ' ') host.Input.Press(Key.Space);
+            host.Input.Type(c.ToString());
+            host.Step(2);
+        }
+        Assert.Equal("a b c", host.ChildText("nameInput", "name"));
+        Assert.True(host.Visible("paihangbang_bg"));
+        Assert.False(host.Visible("TiShiKuang"));
+        Assert.Null(host.Engine.Ui.focused);
+
+        host.Input.Press(Key.Escape);
+        host.Step(2);
+        Assert.True(host.Visible("paihangbang_bg"));
+        host.Input.Press(Key.Escape);
+        host.Step(2);
+        Assert.False(host.Visible("paihangbang_bg"));
+    }
 }
