@@ -44,13 +44,20 @@ public sealed class UiSystem
     /// </summary>
     public GameObject HitTest(Vector2 p)
     {
-        GameObject hit = null;
-        Walk((g, r, a, blocks) =>
+        hitPoint = p;
+        hitFound = null;
+        hitVisit ??= (g, r, a, blocks) =>
         {
-            if (blocks && g.raycastTarget && r.Contains(p)) hit = g.gameObject;
-        });
-        return hit;
+            if (blocks && g.raycastTarget && r.Contains(hitPoint)) hitFound = g.gameObject;
+        };
+        Walk(hitVisit);
+        return hitFound;
     }
+
+    // The hit test of every frame, without a new closure each time.
+    private Vector2 hitPoint;
+    private GameObject hitFound;
+    private Action<Graphic, Rect, float, bool> hitVisit;
 
     /// <summary>True while a <see cref="Modal"/> layer is shown: play scenes hold their own keys then.</summary>
     public bool modalOpen
@@ -133,11 +140,23 @@ public sealed class UiSystem
         for (int i = 0; i < children.Count; i++) WalkTree(children[i], alpha, blocks, visit);
     }
 
-    private static List<GameObject> ChainOf(GameObject o)
+    private List<GameObject> spareChain = new();
+
+    private static bool SameChain(List<GameObject> a, List<GameObject> b)
     {
-        var chain = new List<GameObject>();
-        for (var t = o?.transform; t != null; t = t.parent) chain.Add(t.gameObject);
-        return chain;
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+            if (a[i] != b[i]) return false;
+        return true;
+    }
+
+    // Its own method: the closures live here, made only when what lies under the pointer changes.
+    private void EnterAndExit(List<GameObject> chain)
+    {
+        foreach (var o in hoverChain.Where(o => !chain.Contains(o)).ToList())
+            Send<IPointerExitHandler>(o, h => h.OnPointerExit(data));
+        foreach (var o in chain.Where(o => !hoverChain.Contains(o)).ToList())
+            Send<IPointerEnterHandler>(o, h => h.OnPointerEnter(data));
     }
 
     private static GameObject FirstWith<T>(List<GameObject> chain) where T : class =>
@@ -159,12 +178,13 @@ public sealed class UiSystem
         data.delta = p - lastPointer;
         data.position = p;
         var target = HitTest(p);
-        var chain = ChainOf(target);
+        var chain = spareChain;
+        chain.Clear();
+        for (var t = target?.transform; t != null; t = t.parent) chain.Add(t.gameObject);
 
-        foreach (var o in hoverChain.Where(o => !chain.Contains(o)).ToList())
-            Send<IPointerExitHandler>(o, h => h.OnPointerExit(data));
-        foreach (var o in chain.Where(o => !hoverChain.Contains(o)).ToList())
-            Send<IPointerEnterHandler>(o, h => h.OnPointerEnter(data));
+        if (!SameChain(chain, hoverChain)) EnterAndExit(chain);
+        // The two lists take turns, so that a pointer at rest makes no garbage.
+        spareChain = hoverChain;
         hoverChain = chain;
         data.pointerEnter = target;
 
