@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Facet.Game.Endless;
 using Facet.Game.Play;
+using Facet.Game.Skills;
 using Facet.Runtime;
 
 namespace Facet.Game.Monsters;
@@ -48,6 +49,8 @@ public class monsterAI : Component
     private counter steps;
     private map holder;
     private bool dead;
+    private jiNeng skills;
+    private bool claimWaiting;
 
     public override void Start()
     {
@@ -58,6 +61,7 @@ public class monsterAI : Component
         player = GameObject.Find("player");
         cubeController = player?.GetComponent<main>();
         steps = player?.GetComponent<counter>();
+        skills = player?.GetComponent<jiNeng>();
         monitorScoreNum = cubeController?.score ?? 0;
         lastCount = steps?.count ?? 0;
 
@@ -113,6 +117,8 @@ public class monsterAI : Component
     {
         if (dead) return;
         level40_debuff();
+        jianCeSiWang();
+        if (dead) return;
         if (cubeController != null && cubeController.score != monitorScoreNum)
         {
             monitorScoreNum = cubeController.score;
@@ -168,7 +174,7 @@ public class monsterAI : Component
     public void monsterMove()
     {
         if (player == null) return;
-        var t = player.transform.position;
+        var t = skills != null && skills.yuErCube ? skills.yuErCubePos : player.transform.position;
         var m = transform.position;
         bool alongX = MathF.Abs(m.X - t.X) >= MathF.Abs(m.Z - t.Z);
         if (teShu != 0)
@@ -299,6 +305,50 @@ public class monsterAI : Component
 
     // ---- death ---------------------------------------------------------------------------------
 
+    /// <summary>Divine punishment kills at once; an execution is claimed by the monster nearest the player on the ground plane.</summary>
+    public void jianCeSiWang()
+    {
+        if (skills == null || player == null) return;
+        if (skills.shengFa)
+        {
+            deal(0);
+            return;
+        }
+        if (!skills.boolNeedDealM) return;
+        var p = player.transform.position;
+        var m = transform.position;
+        float d = (p.X - m.X) * (p.X - m.X) + (p.Z - m.Z) * (p.Z - m.Z);
+        if (skills.needDealMonsterWeiYi == 0 || skills.needDealMonsterWeiYi > d)
+        {
+            skills.needDealMonsterWeiYi = d;
+            skills.needDealMonster = serialNumInArr;
+            if (!claimWaiting) StartCoroutine(jianCe_deal());
+        }
+    }
+
+    /// <summary>The claim's wait: after 0.2 s the monster still holding the claim dies; a lapsed request ends it.</summary>
+    public IEnumerator jianCe_deal()
+    {
+        claimWaiting = true;
+        float t = 0;
+        while (true)
+        {
+            t += Time.deltaTime;
+            if (!skills.boolNeedDealM) break;
+            if (t >= 0.2f && skills.needDealMonster == serialNumInArr)
+            {
+                skills.boolNeedDealM = false;
+                skills.needDealMonsterWeiYi = 0;
+                skills.needDealMonster = 0;
+                claimWaiting = false;
+                deal(0);
+                yield break;
+            }
+            yield return null;
+        }
+        claimWaiting = false;
+    }
+
     /// <summary>One hit point less; at none the monster turns into a block where it was last saved.</summary>
     public void GetScore()
     {
@@ -323,6 +373,7 @@ public class monsterAI : Component
             int mine = System.Array.IndexOf(cubeController.monster40Arr, monsterSerialNum);
             if (mine >= 0) cubeController.monster40Arr[mine] = -1;
         }
+        skills?.everyMosterDeal();
         Mark(lastPos_mapArrI, type == 1 ? GridMap.Block : GridMap.Empty);
         slot.SetMonsterInt(monsterSerialNum, "monsterHP", 0);
         slot.SetInt("monsterSerialNum" + serialNumInArr, 0);

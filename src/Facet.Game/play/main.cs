@@ -5,6 +5,7 @@ using Facet.Game.Frontend;
 using Facet.Game.Leaderboard;
 using Facet.Game.Levels;
 using Facet.Game.Monsters;
+using Facet.Game.Skills;
 using Facet.Runtime;
 
 namespace Facet.Game.Play;
@@ -374,6 +375,7 @@ public class main : Component
     /// <summary>The per-move work of endless mode: the spawn countdown, the saved counters, the 100-move limit.</summary>
     public void everyMoveFun()
     {
+        GetComponent<jiNeng>()?.everyMove();
         GetComponent<lessenCMoster>()?.everyMoveFun();
         SaveCounters();
         ShowSteps();
@@ -577,6 +579,7 @@ public class main : Component
     /// <summary>A score on an endless target tile: the reward, the freeze of five moves, the saved counters, one point toward the layer's target.</summary>
     private void EndlessScore(GameObject tile)
     {
+        GetComponent<jiNeng>()?.everyScore();
         score += 1;
         rewardAllocation(tile.GetComponent<winCube>()?.type == 2 ? 1 : 0);
         ClearWord(Holder?.mapWincubeArr, ColumnWord(), "mapWincubeArr", slot);
@@ -604,6 +607,7 @@ public class main : Component
                 ShowPrompt("获得道具");
             }
             slot.SetString("daoJuString", new string(props));
+            GetComponent<Props>()?.Initialization();
         }
 
         int today = SavedState.DayNumber();
@@ -638,9 +642,14 @@ public class main : Component
         var at = trapObject.transform.position;
         ClearWord(Holder?.mapTrapcubeArr, (int)at.Z + (int)at.X * N, "mapTrapcubeArr", slot);
         int r = Rng.RandomInt(0, 9);
-        if (r <= 2) SetPrompt(CurseSilence);
+        if (r <= 2)
+        {
+            GetComponent<jiNeng>()?.Silence(5);
+            SetPrompt(CurseSilence);
+        }
         else if (r <= 4)
         {
+            GetComponent<jiNeng>()?.ResetCharge();
             slot.SetFloat("jiNeng_but_elfin_chongNeng", 0f);
             SetPrompt(CurseCharge);
         }
@@ -669,6 +678,7 @@ public class main : Component
             if (j-- == 0) { props[i] = '0'; break; }
         }
         slot.SetString("daoJuString", new string(props));
+        GetComponent<Props>()?.Initialization();
     }
 
     private void CurseSpawn()

@@ -88,6 +88,7 @@ public static class EndlessHud
         // An ended game takes no more moves: its slot is cleared, and the panel's buttons are the way on.
         control.Add(over, cube.returnMainI, holdsGame: true);
         control.Add(fogPanel, cube.returnMainI, holdsGame: true);
+        SkillHud.Build(player, camera, screen, panels, control);
         PlayHud.Curtain();
     }
 

@@ -15,6 +15,7 @@ public static class GameSetup
         engine.fixedDeltaTime = 0.02f;
         GameMaterials.Register(engine.Materials);
         EndlessLooks.Register(engine.Materials);
+        SkillLooks.Register(engine.Materials);
         GamepadLayout.Apply(engine.Input);
         Register(engine, "mainInterface", MenuScene.Build);
         Register(engine, "main", LevelScene.Build);

@@ -42,7 +42,7 @@ public class jiNengCube : Component
         }
         else
         {
-            Log.Error("无尽模式尚未开放：创造方块");
+            mapArr = camera?.GetComponent<Facet.Game.Endless.map>()?.mapArr;
             jiNengButton = GameObject.Find("jiNengButton_elfin");
         }
         player = GameObject.Find("player");
@@ -81,6 +81,7 @@ public class jiNengCube : Component
         if (x < 0 || x >= n || z < 0 || z >= n || y < 0 || y >= layers) return false;
 
         if (LevelMode) jiNengButton?.SetActive(false);
+        else player?.GetComponent<jiNeng>()?.shifangOverFun();
         mapArr[GridMap.CellIndex(x, y, z, n) + 4] = GridMap.Block;
         xiaLuo = true;
         lookingPos = false;

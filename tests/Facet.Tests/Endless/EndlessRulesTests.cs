@@ -25,6 +25,8 @@ public class EndlessRulesTests
         play.AddTrap(6, 7);
         play.Store.SetString("Archiving0daoJuString", props);
         play.Store.SetFloat("Archiving0jiNeng_but_elfin_chongNeng", 50f);
+        // A spirit that stores no charge of its own after a move: only the curse changes the stored charge.
+        play.Player.GetComponent<Facet.Game.Skills.jiNeng>().jingLin = "gaoShou";
         play.Draws(new[] { draw }.Concat(more).ToArray());
 
         play.Keys("D");

@@ -1,0 +1,46 @@
+using Facet.Game.Play;
+using Facet.Runtime;
+
+namespace Facet.Game.Skills;
+
+/// <summary>
+/// The keyboard and gamepad for the endless screen's skills: 1–4 use props 1–4, Space (pad X) the
+/// spirit's skill, Z and X (pad Y: place one) the two skill places, U (pad Back) opens and closes the
+/// upgrade screen. Q and E stay the view's swing.
+/// </summary>
+public class SkillKeys : Component
+{
+    private static readonly Key[] PropKeys = { Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4 };
+
+    public override void Update()
+    {
+        var upgrade = GetComponent<attributeMain>();
+        bool upgradeOpen = upgrade?.canvas_attribute != null && upgrade.canvas_attribute.activeSelf;
+        if (Input.GetKeyDown(Key.U) || Input.GetButtonDown(PadButton.Back))
+        {
+            if (upgradeOpen) upgrade.returnButton();
+            else if (Free) upgrade?.openThisCanvasFun();
+            return;
+        }
+        if (upgradeOpen || !Free) return;
+
+        var props = GetComponent<Props>();
+        var skills = GetComponent<jiNeng>();
+        for (int i = 0; i < PropKeys.Length; i++)
+            if (Input.GetKeyDown(PropKeys[i]) && props != null && props.PropString[i] != '0') props.useDaoJu_fun(i);
+        if (skills == null) return;
+        if (Input.GetKeyDown(Key.Space) || Input.GetButtonDown(PadButton.X)) skills.elfin_jiNeng();
+        if (Input.GetKeyDown(Key.Z) || Input.GetButtonDown(PadButton.Y)) skills.shifangJiNeng(1);
+        if (Input.GetKeyDown(Key.X)) skills.shifangJiNeng(2);
+    }
+
+    // Not while a panel holds the game (pause, game over) or once the game has ended.
+    private bool Free
+    {
+        get
+        {
+            var cube = GetComponent<main>();
+            return cube != null && !cube.ing && cube.gameIng && (cube.panels == null || !cube.panels.HoldsInput);
+        }
+    }
+}

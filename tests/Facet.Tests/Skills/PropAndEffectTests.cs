@@ -1,0 +1,191 @@
+using System.Numerics;
+using Facet.Game.Endless;
+using Facet.Game.Play;
+using Facet.Game.Skills;
+using Facet.Runtime;
+using Facet.Tests.Endless;
+
+namespace Facet.Tests.Skills;
+
+public class PropAndEffectTests
+{
+    [Theory]
+    [InlineData("1000", 0, "0000")]
+    [InlineData("2460", 0, "0460")]
+    [InlineData("2460", 1, "2060")]
+    [InlineData("2460", 2, "0000")]   // divine punishment empties every place
+    [InlineData("0300", 1, "0000")]
+    public void A_tap_uses_the_prop_of_its_place_and_the_bar_shows_what_is_left(string props, int place, string after)
+    {
+        var play = SkillPlay.Start(props: props);
+        play.Hold("daoJu" + place, 20);
+        Assert.Equal(after, play.SlotString("daoJuString"));
+        for (int i = 0; i < 4; i++)
+        {
+            Assert.Equal(after[i] != '0', play.Shown("daoJu" + i));
+            if (after[i] != '0') Assert.Equal(SkillTexts.BarNames[after[i].ToString()], play.ChildText("daoJu" + i, "Text"));
+        }
+    }
+
+    [Fact]
+    public void Divine_punishment_clears_every_monster_the_props_and_the_charge()
+    {
+        var play = SkillPlay.Start(charge: 60f, props: "2460");
+        play.AddMonster(30, 9, 7);
+        play.AddMonster(10, 2, 12);
+        play.Host.Step(30);
+        play.Press(Key.Digit3, 30);
+        Assert.Empty(play.Monsters());
+        Assert.Equal(0, play.SlotInt("monsterNum"));
+        Assert.Equal("0000", play.SlotString("daoJuString"));
+        Assert.Equal(1f, play.Skills().elfin_chongNeng);
+        Assert.False(play.Skills().shengFa);
+        Assert.Equal(GridMap.Empty, play.Cell(9, 1, 7));
+    }
+
+    [Fact]
+    public void Charge_fills_the_bar_freeze_adds_three_moves_purify_twice_gives_ten()
+    {
+        var play = SkillPlay.Start(charge: 1f, props: "2455");
+        play.Countdown.jingHua_num = 0;
+        play.Press(Key.Digit1, 120);
+        Assert.Equal(jiNeng.Full, play.Skills().elfin_chongNeng);
+        play.Press(Key.Digit2, 2);
+        Assert.Equal(3, play.Steps.scoreCount);
+        Assert.Equal("3", play.ChildText("buffORdebuffImage_jingu", "Text"));
+        play.Press(Key.Digit3, 2);
+        play.Press(Key.Digit4, 2);
+        Assert.Equal(10, play.Skills().jingHua_num);
+        Assert.Equal("10", play.ChildText("jingHua_xianshi", "Text"));
+        int left = int.Parse(play.ChildText("monsterCountdown", "Text"));
+        play.Keys("D");
+        Assert.Equal(9, play.Skills().jingHua_num);
+        Assert.Equal(left - 1, int.Parse(play.ChildText("monsterCountdown", "Text")));
+    }
+
+    [Theory]
+    [InlineData(20, true, false)]    // 0.33 s: a tap
+    [InlineData(30, true, false)]    // 0.5 s
+    [InlineData(48, false, false)]   // 0.8 s: too long for a tap, too short for the details
+    [InlineData(72, false, true)]    // 1.2 s: the details, and nothing used
+    public void A_press_uses_when_short_and_explains_when_held(int frames, bool used, bool explained)
+    {
+        var play = SkillPlay.Start(props: "1000");
+        play.Host.Down("daoJu0");
+        play.Host.Step(frames - 1);
+        Assert.Equal(explained, play.Shown("detailedInf_image"));
+        if (explained)
+        {
+            Assert.Equal("正义(道具)", play.ChildText("detailedInf_image", "title"));
+            Assert.Equal("最近单位的一个怪物直接处决。", play.ChildText("detailedInf_image", "Text"));
+        }
+        play.Host.Up("daoJu0");
+        Assert.False(play.Shown("detailedInf_image"));
+        Assert.Equal(used ? "0000" : "1000", play.SlotString("daoJuString"));
+    }
+
+    [Fact]
+    public void The_spirit_button_explains_the_spirit_and_the_badges_their_status()
+    {
+        var play = SkillPlay.Start("yuWeng");
+        play.Host.Down("jiNengButton_elfin");
+        play.Host.Step(70);
+        Assert.Equal("雾(精灵技能)", play.ChildText("detailedInf_image", "title"));
+        Assert.Contains("诱饵", play.ChildText("detailedInf_image", "Text"));
+        play.Host.Up("jiNengButton_elfin");
+        Assert.False(play.Shown("detailedInf_image"));
+
+        play.Skills().Silence(2);
+        play.Host.Down("banJIneng_xianshi");
+        Assert.Equal("沉默", play.ChildText("detailedInf_image", "title"));
+        Assert.Equal("步数之内无法释放技能、道具。", play.ChildText("detailedInf_image", "Text"));
+        play.Host.Up("banJIneng_xianshi");
+        Assert.False(play.Shown("detailedInf_image"));
+        Assert.Equal(("", ""), (buff.buff_chineseName(7), buff.buff_xiangxi(7)));
+        Assert.Equal("", buff.buff_chineseName(-2));
+        Assert.StartsWith("当完成所有得分", buff.buff_xiangxi(-2));
+    }
+
+    [Fact]
+    public void Execution_takes_the_nearest_of_two_monsters_and_lapses_with_none()
+    {
+        var play = SkillPlay.Start(props: "1100", cube: new Vector3(5, 1, 7));
+        var far = play.AddMonster(30, 7, 8);    // squared distance 5
+        var near = play.AddMonster(30, 6, 8);   // squared distance 2
+        play.Host.Step(30);
+        play.Press(Key.Digit1, 30);
+        Assert.True(near.gameObject.IsDestroyed);
+        Assert.False(far.gameObject.IsDestroyed);
+        Assert.False(play.Skills().boolNeedDealM);
+
+        play.Press(Key.Digit2, 30);
+        Assert.Empty(play.Monsters());
+        play.Skills().daoJu_chuJue();
+        play.Host.Step(10);
+        Assert.True(play.Skills().boolNeedDealM);
+        play.Host.Step(10);
+        Assert.False(play.Skills().boolNeedDealM);
+        Assert.Equal(0f, play.Skills().needDealMonsterWeiYi);
+    }
+
+    [Theory]
+    // The cube's own column is taken in each case: a tile made under it may be scored at once.
+    [InlineData(7, 7, 6, new[] { 112 })]
+    [InlineData(0, 0, 6, new[] { 0 })]
+    [InlineData(14, 14, 6, new[] { 224 })]
+    [InlineData(0, 0, 0, new[] { 0, 1, 2, 15, 16, 17, 30, 31, 32 })]   // every cell of the corner's block already a target
+    [InlineData(1, 1, 4, new[] { 0, 1, 2, 15, 16, 17, 30, 31, 32, 45, 46, 47 })]   // only 4 of its 16 columns on the map free
+    public void Reward_tiles_fill_free_columns_of_the_block_around_the_cube_on_the_map(int x, int z, int made, int[] taken)
+    {
+        var play = SkillPlay.Start(props: "3000", cube: new Vector3(x, 1, z));
+        for (int w = 0; w < 225; w++) play.Store.SetInt(play.Prefix + "mapWincubeArr" + w, taken.Contains(w) ? 1 : 0);
+        play.Keys(x < 14 ? "DA" : "AD");
+        int before = play.Host.Engine.AllObjects().Count(o => o.tag == "win");
+        play.Press(Key.Digit1, 30);
+
+        var tiles = play.Host.Engine.AllObjects().Where(o => o.tag == "win").ToList();
+        Assert.Equal(made, tiles.Count - before);
+        int stored = 0;
+        for (int w = 0; w < 225; w++)
+            if (play.SlotInt("mapWincubeArr" + w) == 1 && !taken.Contains(w)) stored++;
+        Assert.Equal(made, stored);
+        foreach (var tile in tiles)
+        {
+            var p = tile.transform.position;
+            Assert.InRange(p.X, Math.Max(0, x - 3), Math.Min(14, x + 2));
+            Assert.InRange(p.Z, Math.Max(0, z - 3), Math.Min(14, z + 2));
+        }
+    }
+
+    [Fact]
+    public void A_bait_draws_the_monsters_for_four_moves_then_they_turn_back_to_the_cube()
+    {
+        var play = SkillPlay.Start("yuWeng", 82f, cube: new Vector3(7, 1, 7));
+        var monster = play.AddMonster(30, 12, 3);
+        play.Host.Step(30);
+        play.Press(Key.Space, 2);
+        Assert.True(play.Skills().yuErCube);
+        Assert.Equal(new Vector3(7, 1, 7), play.Skills().yuErCubePos);
+        Assert.NotNull(play.Host.Find("yuEr"));
+
+        var bait = new Vector3(7, 1, 7);
+        bool differed = false;
+        for (int move = 1; move <= 6; move++)
+        {
+            var from = monster.transform.position;
+            play.Keys("W");
+            var cube = play.Position;
+            var target = move <= 4 ? bait : cube;
+            var other = move <= 4 ? cube : bait;
+            Assert.Equal(Toward(from, target), monster.frontDirection);
+            differed |= Toward(from, target) != Toward(from, other);
+            Assert.Equal(move < 4, play.Skills().yuErCube);
+            Assert.Equal(move < 4, play.Host.Find("yuEr") != null);
+        }
+        Assert.True(differed, "the layout should tell the bait from the cube");
+        Assert.Equal(0, play.Skills().existNum);
+    }
+
+    private static Vector3 Toward(Vector3 m, Vector3 t) =>
+        MathF.Abs(m.X - t.X) >= MathF.Abs(m.Z - t.Z) ? (m.X > t.X ? -Vector3.UnitX : Vector3.UnitX) : (m.Z > t.Z ? -Vector3.UnitZ : Vector3.UnitZ);
+}
