@@ -62,10 +62,9 @@ public static class UpgradePanel
         }
 
         // ---- the book panel ----
-        var (bookPanel, bookCard) = Dialog("jiNengShu_usePanle", "bookCard", t, new Vector2(640, 340));
-        var body = Node("Image", bookCard, new Vector2(0, 50), new Vector2(600, 200)).transform;
-        Label(body, "Text", "", LabelSize, new Vector2(0, 60), new Vector2(580, 80));
-        Label(body, "Text1", "", DetailSize, new Vector2(0, -30), new Vector2(580, 90), TextAnchor.UpperLeft, MutedText);
+        var (bookPanel, bookCard) = Dialog("jiNengShu_usePanle", "Image", t, new Vector2(640, 340));
+        Label(bookCard, "Text", "", LabelSize, new Vector2(0, 110), new Vector2(580, 80));
+        Label(bookCard, "Text1", "", DetailSize, new Vector2(0, 20), new Vector2(580, 90), TextAnchor.UpperLeft, MutedText);
         for (int b = 0; b < 3; b++)
         {
             int choice = b == 2 ? 2 : b;
@@ -76,9 +75,8 @@ public static class UpgradePanel
         upgrade.jiNengShu_usePanle = bookPanel;
 
         // ---- the level-up confirmation ----
-        var (confirm, confirmCard) = Dialog("upLv_reminder", "upLvCard", t, new Vector2(600, 260));
-        var question = Node("Image", confirmCard, new Vector2(0, 40), new Vector2(560, 120)).transform;
-        Label(question, "Text", "", LabelSize, Vector2.Zero, new Vector2(540, 110));
+        var (confirm, confirmCard) = Dialog("upLv_reminder", "Image", t, new Vector2(600, 260));
+        Label(confirmCard, "Text", "", LabelSize, new Vector2(0, 40), new Vector2(540, 110));
         TextButton(confirmCard, "upLvYes", "确认", new Vector2(-110, -80), new Vector2(180, 60), upgrade.verifyUp, accent: true, labelName: "Text");
         TextButton(confirmCard, "upLvNo", "取消", new Vector2(110, -80), new Vector2(180, 60), upgrade.cancelUpLv, labelName: "Text");
         upgrade.upLv_reminder = confirm;

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Facet.Game.Play;
+using Facet.Game.Skills;
+using Facet.Runtime;
+using Facet.Tests.Endless;
+
+namespace Facet.Tests.Skills;
+
+public class SkillPlaceTests
+{
+    [Fact]
+    public void Execution_fills_by_scoring_and_its_release_kills_the_nearest_monster()
+    {
+        var play = SkillPlay.Start(before: s =>
+        {
+            s.SetInt("Archiving0jiNeng_name_one", 1);
+            s.SetInt("Archiving0jiNeng1Lv", 3);
+            s.SetFloat("Archiving0jiNeng_but_one_chongNeng", 0.5f);
+        });
+        var place = play.Host.Find("jiNengButton_one");
+        Assert.Equal(0.5f, jiNeng.FillOf(place));
+        play.Press(Key.Z, 2);   // not full: nothing
+        Assert.Equal(0.5f, jiNeng.FillOf(place));
+
+        play.Skills().everyScore();
+        Assert.Equal(0.84f, jiNeng.FillOf(place), 5);
+        Assert.Equal(0.84f, play.SlotFloat("jiNeng_but_one_chongNeng"), 5);
+        play.Skills().everyScore();
+        Assert.Equal(1f, jiNeng.FillOf(place));
+
+        var monster = play.AddMonster(30, 9, 7);
+        play.Host.Step(20);
+        play.Press(Key.Z, 30);
+        Assert.True(monster.gameObject.IsDestroyed);
+        Assert.Equal(0f, jiNeng.FillOf(place));
+        Assert.Equal(0f, play.SlotFloat("jiNeng_but_one_chongNeng"));
+    }
+
+    [Fact]
+    public void Miracle_fills_with_each_monster_death_and_its_release_makes_reward_tiles()
+    {
+        var play = SkillPlay.Start(props: "6000", before: s =>
+        {
+            s.SetInt("Archiving0jiNeng_name_two", 3);
+            s.SetInt("Archiving0jiNeng3Lv", 1);
+            s.SetFloat("Archiving0jiNeng_but_two_chongNeng", 0.7f);
+            for (int w = 0; w < 225; w++) s.SetInt("Archiving0mapWincubeArr" + w, 0);
+        });
+        play.Keys("DA");
+        play.AddMonster(30, 10, 2);
+        play.AddMonster(30, 12, 12);
+        play.Host.Step(20);
+        play.Press(Key.Digit1, 30);   // divine punishment: two deaths, 0.2 each
+        var place = play.Host.Find("jiNengButton_two");
+        Assert.Equal(1f, jiNeng.FillOf(place));
+        int before = play.Host.Engine.AllObjects().Count(o => o.tag == "win");
+        play.Press(Key.X, 30);
+        Assert.Equal(0f, jiNeng.FillOf(place));
+        Assert.InRange(play.Host.Engine.AllObjects().Count(o => o.tag == "win") - before, 5, 6);   // one may be scored under the cube
+    }
+
+    [Theory]
+    [InlineData(100, 50, 1, 0)]    // right of the button: the block goes to +x
+    [InlineData(-60, -60, -1, 0)]
+    [InlineData(50, 100, 0, 1)]    // up: +z
+    public void The_creating_spirit_drags_a_block_into_place_and_spends_its_charge(float dx, float dy, int x, int z)
+    {
+        var play = SkillPlay.Start("7", 82f, cube: new Vector3(7, 1, 7));
+        play.Host.Step(30);
+        var button = play.Host.CentreOf("jiNengButton_elfin");
+        play.Host.Down("jiNengButton_elfin");
+        Assert.True(play.Shown("cancelJiNeng"));
+        play.Host.Input.PointerTo(button + new Vector2(dx, dy));
+        play.Host.Step(3);
+        play.Host.Input.PrimaryUp();
+        play.Host.Step(2);
+        Assert.Equal(GridMap.Block, play.Cell(7 + x, 1, 7 + z));
+        Assert.False(play.Shown("cancelJiNeng"));
+        Assert.Equal(1f, play.Skills().elfin_chongNeng);
+        Assert.False(play.Shown("detailedInf_image"));
+    }
+
+    [Fact]
+    public void A_block_is_not_placed_when_cancelled_or_above_the_top_layer_and_the_charge_stays()
+    {
+        var play = SkillPlay.Start("7", 82f, cube: new Vector3(7, 1, 7));
+        play.Host.Step(30);
+        play.Host.Down("jiNengButton_elfin");
+        play.Host.Input.PointerTo(play.Host.CentreOf("cancelJiNeng") + new Vector2(89, -89));
+        play.Host.Step(2);
+        play.Host.Input.PrimaryUp();
+        play.Host.Step(2);
+        Assert.Equal(jiNeng.Full, play.Skills().elfin_chongNeng);
+        Assert.Equal(GridMap.Empty, play.Cell(8, 1, 7));
+
+        // A tower to the right reaching the top layer: the block would hover above the map.
+        for (int layer = 1; layer < 5; layer++) play.Map[4 + GridMap.CellIndex(8, layer, 7, 15)] = GridMap.Block;
+        var button = play.Host.CentreOf("jiNengButton_elfin");
+        play.Host.Down("jiNengButton_elfin");
+        play.Host.Input.PointerTo(button + new Vector2(100, 10));
+        play.Host.Step(2);
+        play.Host.Input.PrimaryUp();
+        play.Host.Step(2);
+        Assert.Equal(jiNeng.Full, play.Skills().elfin_chongNeng);
+        Assert.DoesNotContain(play.Host.Engine.AllObjects(), o => o.name == "jiNengCube" && !o.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_tap_on_the_creating_spirit_does_nothing_without_a_full_bar()
+    {
+        var play = SkillPlay.Start("7", 40f);
+        play.Host.Click("jiNengButton_elfin");
+        play.Host.Step(70);
+        Assert.False(play.Shown("cancelJiNeng"));
+        Assert.False(play.Shown("detailedInf_image"));
+        Assert.Equal(40f, play.Skills().elfin_chongNeng);
+    }
+}
