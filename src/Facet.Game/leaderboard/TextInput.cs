@@ -25,7 +25,17 @@ public class TextInput : Component, IPointerClickHandler
     /// <summary>Called when Enter is pressed while the field has the keyboard.</summary>
     public Action onSubmit;
 
-    public void OnPointerClick(PointerEventData e) => focused = true;
+    public void OnPointerClick(PointerEventData e) => TakeKeyboard();
+
+    // The key or tap that gave the field the keyboard is not typed into it (an Enter would submit at once).
+    private bool justTaken;
+
+    /// <summary>Gives the field the keyboard, as a tap on it does.</summary>
+    public void TakeKeyboard()
+    {
+        focused = true;
+        justTaken = true;
+    }
 
     // Keys type here while the field has the keyboard: the menus' focus and Escape leave them alone.
     private void LetGo()
@@ -40,7 +50,8 @@ public class TextInput : Component, IPointerClickHandler
         if (focused)
         {
             // A press anywhere else takes the keyboard away (a press on the field itself keeps it).
-            if (Input.GetMouseButtonDown(0) && !IsUnderPointer()) focused = false;
+            if (justTaken) justTaken = false;
+            else if (Input.GetMouseButtonDown(0) && !IsUnderPointer()) focused = false;
             else
             {
                 var typed = Input.inputString;

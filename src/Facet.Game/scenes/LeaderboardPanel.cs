@@ -107,6 +107,8 @@ public static class LeaderboardPanel
         input.face = fieldFace;
         input.focusOutline = AccentColor;
         input.onSubmit = user.newName;
+        // A button too, so the keyboard and gamepad focus reach it: Enter on it gives it the keyboard.
+        field.AddComponent<Button>().onClick += input.TakeKeyboard;
         user.inputText = input.label;
         offer.GetComponent<Button>().onClick += user.newName;
         offer.SetActive(false);

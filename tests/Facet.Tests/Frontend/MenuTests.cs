@@ -464,4 +464,23 @@ public class MenuTests
         host.Step(2);
         Assert.False(host.Visible("paihangbang_bg"));
     }
+
+    [Fact]
+    public void The_name_field_is_reached_and_typed_into_with_the_keyboard_alone()
+    {
+        var host = MenuFixture.Open(MenuFixture.Returning());
+        host.Find("paihangbang_bg").SetActive(true);
+        host.Find("newID_button").SetActive(true);
+        for (int i = 0; i < 12 && host.Engine.Ui.focused?.gameObject.name != "nameInput"; i++)
+        {
+            host.Input.Press(Key.Tab);
+            host.Step(2);
+        }
+        Assert.Equal("nameInput", host.Engine.Ui.focused?.gameObject.name);
+        host.Input.Press(Key.Enter);
+        host.Step(2);
+        host.Input.Type("ab");
+        host.Step(2);
+        Assert.Equal("ab", host.ChildText("nameInput", "name"));
+    }
 }
