@@ -22,7 +22,7 @@ public static class UpgradePanel
         var t = screen.transform;
 
         Label(t, "attributeTitle", "精灵与技能", TitleSize, new Vector2(0, -30), new Vector2(500, 56), anchor: TopCentre);
-        TextButton(t, "attributeBack", "返回", new Vector2(30, -30), new Vector2(150, 60), upgrade.returnButton, anchor: TopLeft, labelName: "Text");
+        TextButton(t, "attributeBack", "返回", new Vector2(30, -30), new Vector2(150, 60), upgrade.returnButton, anchor: TopLeft, pivot: TopLeft, labelName: "Text");
         upgrade.number_shengdian = Label(t, "number_shengdian", "圣点:0", LabelSize, new Vector2(-200, -30), new Vector2(170, 56), TextAnchor.MiddleLeft, Highlight, TopRight).gameObject;
         upgrade.number_shengjing = Label(t, "number_shengjing", "圣晶:0", LabelSize, new Vector2(-30, -30), new Vector2(170, 56), TextAnchor.MiddleLeft, Highlight, TopRight).gameObject;
         Label(t, "attributeSource", "每通过一层，获得一本技能书和圣点（5 + 层数）；学过的技能书可转化为 3 圣晶。", DetailSize,

@@ -4,13 +4,14 @@ using Facet.Runtime;
 namespace Facet.Game.Skills;
 
 /// <summary>
-/// The keyboard and gamepad for the endless screen's skills: 1–4 use props 1–4, Space (pad X) the
-/// spirit's skill, Z and X (pad Y: place one) the two skill places, U (pad Back) opens and closes the
-/// upgrade screen. Q and E stay the view's swing.
+/// The keyboard and gamepad for the endless screen's skills: 1–4 use props 1–4 (pad A: the first prop
+/// of the bar), Space (pad X) the spirit's skill, Z and X the two skill places (pad Y: the first full
+/// one), U (pad Back) opens and closes the upgrade screen. Q and E stay the view's swing.
 /// </summary>
 public class SkillKeys : Component
 {
     private static readonly Key[] PropKeys = { Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4 };
+    private static readonly char[] PropCodes = "123456".ToCharArray();
 
     public override void Update()
     {
@@ -28,10 +29,16 @@ public class SkillKeys : Component
         var skills = GetComponent<jiNeng>();
         for (int i = 0; i < PropKeys.Length; i++)
             if (Input.GetKeyDown(PropKeys[i]) && props != null && props.PropString[i] != '0') props.useDaoJu_fun(i);
+        if (Input.GetButtonDown(PadButton.A) && props != null)
+        {
+            int first = props.PropString.IndexOfAny(PropCodes);
+            if (first >= 0) props.useDaoJu_fun(first);
+        }
         if (skills == null) return;
         if (Input.GetKeyDown(Key.Space) || Input.GetButtonDown(PadButton.X)) skills.elfin_jiNeng();
-        if (Input.GetKeyDown(Key.Z) || Input.GetButtonDown(PadButton.Y)) skills.shifangJiNeng(1);
+        if (Input.GetKeyDown(Key.Z)) skills.shifangJiNeng(1);
         if (Input.GetKeyDown(Key.X)) skills.shifangJiNeng(2);
+        if (Input.GetButtonDown(PadButton.Y)) skills.shifangJiNeng(jiNeng.FillOf(skills.jiNengButton_one) >= 1 ? 1 : 2);
     }
 
     // Not while a panel holds the game (pause, game over) or once the game has ended.

@@ -116,3 +116,39 @@ public class SkillPlaceTests
         Assert.Equal(40f, play.Skills().elfin_chongNeng);
     }
 }
+
+public class SkillPadTests
+{
+    [Fact]
+    public void The_gamepad_uses_the_first_prop_the_spirit_the_first_full_place_and_opens_the_upgrade_screen()
+    {
+        var play = SkillPlay.Start("qiChongTian", 82f, props: "0400", before: s =>
+        {
+            s.SetInt("Archiving0jiNeng_name_two", 1);
+            s.SetInt("Archiving0jiNeng1Lv", 1);
+            s.SetFloat("Archiving0jiNeng_but_two_chongNeng", 1f);
+        });
+        play.Host.Step(120);
+        play.Host.Input.PressPad(PadButton.A);
+        play.Host.Step(2);
+        Assert.Equal("0000", play.SlotString("daoJuString"));
+        Assert.Equal(3, play.Steps.scoreCount);
+
+        var monster = play.AddMonster(30, 9, 7);
+        play.Host.Input.PressPad(PadButton.Y);
+        play.Host.Step(30);
+        Assert.True(monster.gameObject.IsDestroyed);
+        Assert.Equal(0f, jiNeng.FillOf(play.Host.Find("jiNengButton_two")));
+
+        play.Host.Input.PressPad(PadButton.X);
+        play.Host.Step(2);
+        Assert.True(play.Cube.reversal);
+        play.Host.Step(90);
+        play.Host.Input.PressPad(PadButton.Back);
+        play.Host.Step(2);
+        Assert.True(play.Shown("canvas_attribute"));
+        play.Host.Input.PressPad(PadButton.Back);
+        play.Host.Step(2);
+        Assert.False(play.Shown("canvas_attribute"));
+    }
+}
