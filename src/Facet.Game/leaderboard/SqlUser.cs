@@ -203,7 +203,17 @@ public class SqlUser : Component
             Tell(NotConfiguredMessage);
             return;
         }
-        if (pending != null) return;
+        if (pending != null)
+        {
+            // Asked again after the player stopped waiting for a request still on its way: wait for it
+            // again, visibly, rather than leave the button without an answer.
+            if (abandoned)
+            {
+                abandoned = false;
+                waiting?.SetActive(true);
+            }
+            return;
+        }
         abandoned = false;
         waiting?.SetActive(true);
         pending = new LeaderboardRequest(connectStr, work, r =>

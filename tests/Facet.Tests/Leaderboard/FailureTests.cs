@@ -134,7 +134,13 @@ public class FailureTests
             s.host.Click(LeaderboardPanel.CancelWaitingName);
             Assert.False(s.Waiting);
 
+            // Asking again while that request is still on its way waits for it again, visibly.
+            s.host.Click("openBoards");
+            Assert.True(s.Waiting);
+
             BoardScene.Settle(s.host);   // the client gives up by itself
+            Assert.False(s.Waiting);
+            Assert.Equal(SqlUser.CannotConnectMessage, s.Prompt);
             Assert.False(s.PanelOpen);
             Assert.False(store.HasKey("gameId"));
             Assert.Equal(1, store.GetInt("needSaveData"));
