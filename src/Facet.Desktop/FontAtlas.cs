@@ -7,8 +7,10 @@ namespace Facet.Desktop;
 
 /// <summary>
 /// One font for every text of the game: Latin letters, digits and punctuation from DejaVu Sans, Chinese
-/// from Droid Sans Fallback, rasterised at a large size into one atlas. A text with a character not yet
-/// in the atlas adds it (the atlas is rebuilt before the next drawing), so no character shows as "?".
+/// from Droid Sans Fallback, rasterised at a large size into one atlas. The atlas is built at the start
+/// for every text written in the game's code; a text with a character not yet in it (a typed name) adds
+/// it, and the atlas is built again before the next drawing, so no character shows as "?". The font files
+/// are read only while glyphs are rasterised and the glyph images are let go once the atlas holds them.
 /// Without the font files the game goes on with Raylib's own font, after one message.
 /// </summary>
 public sealed unsafe class FontAtlas : IDisposable
@@ -38,27 +40,25 @@ public sealed unsafe class FontAtlas : IDisposable
 
     private const string CommonPunctuation = "，。：；！？（）、…·—“”‘’《》【】「」～％＋－×÷→←↑↓★☆";
 
-    private readonly byte[] latin, cjk;
-    private readonly List<GlyphInfo> glyphs = new();   // their images are ours until Dispose
     private readonly HashSet<int> loaded = new();
     private readonly HashSet<int> wanted = new();
     private readonly Dictionary<int, float> advances = new();
     private Font font;
     private bool built;
 
-    private FontAtlas(byte[] latin, byte[] cjk)
+    private FontAtlas(string latinPath, string cjkPath)
     {
-        this.latin = latin;
-        this.cjk = cjk;
+        LatinPath = latinPath;
+        CjkPath = cjkPath;
         for (int c = 32; c < 127; c++) wanted.Add(c);
         Require(CommonPunctuation);
     }
 
-    public string LatinPath { get; private init; }
-    public string CjkPath { get; private init; }
+    public string LatinPath { get; }
+    public string CjkPath { get; }
 
     /// <summary>False when no font file was found and Raylib's own font stands in.</summary>
-    public bool HasFont => latin != null || cjk != null;
+    public bool HasFont => LatinPath != null || CjkPath != null;
 
     /// <summary>The font to draw with; call <see cref="Refresh"/> after the frame's <see cref="Require"/> calls.</summary>
     public Font Font => HasFont ? font : Raylib.GetFontDefault();
@@ -66,7 +66,10 @@ public sealed unsafe class FontAtlas : IDisposable
     /// <summary>How many times the atlas was built (a check that growing stays rare).</summary>
     public int Builds { get; private set; }
 
-    /// <summary>Finds the fonts on this system; <paramref name="report"/> gets one line if something is missing.</summary>
+    /// <summary>
+    /// Finds the fonts on this system and builds the atlas for every text of the game's code; needs the
+    /// open window. <paramref name="report"/> gets one line if something is missing.
+    /// </summary>
     public static FontAtlas Load(Action<string> report)
     {
         var latinPath = LatinCandidates.FirstOrDefault(File.Exists) ?? FontConfig("sans", null);
@@ -77,11 +80,10 @@ public sealed unsafe class FontAtlas : IDisposable
             report("No Chinese font found: install the Debian package fonts-droid-fallback. Chinese characters stay blank until then.");
         else if (latinPath == null)
             report("No Latin font found: install the Debian package fonts-dejavu-core. Letters and digits stay blank until then.");
-        return new FontAtlas(latinPath == null ? null : File.ReadAllBytes(latinPath), cjkPath == null ? null : File.ReadAllBytes(cjkPath))
-        {
-            LatinPath = latinPath,
-            CjkPath = cjkPath,
-        };
+        var atlas = new FontAtlas(latinPath, cjkPath);
+        foreach (var text in KnownTexts.Of(typeof(Facet.Game.Scenes.GameSetup).Assembly)) atlas.Require(text);
+        atlas.Refresh();
+        return atlas;
     }
 
     /// <summary>Asks fontconfig for a font; a collection (.ttc) cannot be loaded by Raylib and is passed over.</summary>
@@ -117,52 +119,90 @@ public sealed unsafe class FontAtlas : IDisposable
         }
     }
 
-    /// <summary>Loads the characters asked for since the last call and rebuilds the atlas if there were any.</summary>
+    /// <summary>
+    /// Loads the characters asked for since the last call, if there were any: every character of the atlas
+    /// is rasterised again from the font files (read for this and let go again) and the atlas is rebuilt.
+    /// </summary>
     public void Refresh()
     {
         if (!HasFont || (built && wanted.Count == 0)) return;
-        var fresh = wanted.Where(c => !loaded.Contains(c)).OrderBy(c => c).ToList();
-        wanted.Clear();
-        var first = latin ?? cjk;
-        var second = latin != null ? cjk : null;
-        // Chinese characters, kana and full-width forms go to the Chinese font first, the rest to the Latin one;
-        // whatever the first font lacks is tried in the other
-        var latinFirst = fresh.Where(c => c < FirstCjkCodepoint || cjk == null).ToList();
-        var cjkFirst = fresh.Where(c => c >= FirstCjkCodepoint && cjk != null).ToList();
-        glyphs.AddRange(LoadGlyphs(first, latinFirst, out var lackLatin));
-        glyphs.AddRange(LoadGlyphs(second, lackLatin, out var lackBoth));
-        glyphs.AddRange(Blank(lackBoth));
-        glyphs.AddRange(LoadGlyphs(cjk, cjkFirst, out var lackCjk));
-        glyphs.AddRange(LoadGlyphs(latin, lackCjk, out var lackEither));
-        glyphs.AddRange(Blank(lackEither));
-        foreach (var c in fresh) loaded.Add(c);
-        BuildAtlas();
+        wanted.ExceptWith(loaded);
+        if (built && wanted.Count == 0) return;
+        Rebuild();
     }
 
-    /// <summary>Rasterises codepoints from a font file; those the font lacks come back in <paramref name="absent"/>.</summary>
-    private static List<GlyphInfo> LoadGlyphs(byte[] file, List<int> codepoints, out List<int> absent)
+    // apart from Refresh, which runs every frame: its closures are made only when the atlas is rebuilt
+    private void Rebuild()
+    {
+        var all = loaded.Concat(wanted).OrderBy(c => c).ToList();
+        wanted.Clear();
+        var latin = FontFile.Read(LatinPath);
+        var cjk = FontFile.Read(CjkPath);
+        var glyphs = new List<GlyphInfo>();
+        try
+        {
+            var first = latin ?? cjk;
+            var second = latin != null ? cjk : null;
+            // Chinese characters, kana and full-width forms go to the Chinese font first, the rest to the Latin one;
+            // whatever the first font lacks is tried in the other
+            var latinFirst = all.Where(c => c < FirstCjkCodepoint || cjk == null).ToList();
+            var cjkFirst = all.Where(c => c >= FirstCjkCodepoint && cjk != null).ToList();
+            glyphs.AddRange(LoadGlyphs(first, latinFirst, out var lackLatin));
+            glyphs.AddRange(LoadGlyphs(second, lackLatin, out var lackBoth));
+            glyphs.AddRange(Blank(lackBoth));
+            glyphs.AddRange(LoadGlyphs(cjk, cjkFirst, out var lackCjk));
+            glyphs.AddRange(LoadGlyphs(latin, lackCjk, out var lackEither));
+            glyphs.AddRange(Blank(lackEither));
+        }
+        finally
+        {
+            latin?.Dispose();
+            cjk?.Dispose();
+        }
+        foreach (var c in all) loaded.Add(c);
+        BuildAtlas(glyphs);
+    }
+
+    /// <summary>
+    /// Rasterises codepoints from a font file, in a few parts side by side (rasterising is most of the
+    /// start-up's work); those the font lacks come back in <paramref name="absent"/>.
+    /// </summary>
+    private static List<GlyphInfo> LoadGlyphs(FontFile file, List<int> codepoints, out List<int> absent)
     {
         var result = new List<GlyphInfo>();
         absent = new List<int>();
         if (codepoints.Count == 0) return result;
         if (file == null) { absent.AddRange(codepoints); return result; }
-        var cps = codepoints.ToArray();
+        int parts = Math.Clamp(codepoints.Count / 64, 1, Math.Min(4, Environment.ProcessorCount));
+        var chunks = Enumerable.Range(0, parts).Select(p => codepoints.Where((_, i) => i % parts == p).ToArray()).ToArray();
+        var got = new GlyphInfo[chunks.Length][];
+        Parallel.For(0, chunks.Length, p => got[p] = Rasterise(file, chunks[p]));
+        for (int p = 0; p < chunks.Length; p++)
+            for (int i = 0; i < chunks[p].Length; i++)
+            {
+                var g = got[p]?[i] ?? default;
+                if (got[p] == null || (g.AdvanceX == 0 && (g.Image.Data == null || g.Image.Width == 0)))
+                {
+                    if (got[p] != null) Raylib.UnloadImage(g.Image);
+                    absent.Add(chunks[p][i]);
+                    continue;
+                }
+                result.Add(g);
+            }
+        return result;
+    }
+
+    private static GlyphInfo[] Rasterise(FontFile file, int[] cps)
+    {
         GlyphInfo* got;
-        fixed (byte* data = file)
         fixed (int* cp = cps)
-            got = Raylib.LoadFontData(data, file.Length, BaseSize, cp, cps.Length, FontType.Default);
-        if (got == null) { absent.AddRange(cps); return result; }
+            got = Raylib.LoadFontData(file.Data, file.Size, BaseSize, cp, cps.Length, FontType.Default);
+        if (got == null) return null;
+        var result = new GlyphInfo[cps.Length];
         for (int i = 0; i < cps.Length; i++)
         {
-            var g = got[i];
-            g.Value = cps[i];
-            if (g.AdvanceX == 0 && (g.Image.Data == null || g.Image.Width == 0))
-            {
-                Raylib.UnloadImage(g.Image);
-                absent.Add(cps[i]);
-                continue;
-            }
-            result.Add(g);
+            result[i] = got[i];
+            result[i].Value = cps[i];
         }
         Raylib.MemFree(got);
         return result;
@@ -172,7 +212,7 @@ public sealed unsafe class FontAtlas : IDisposable
     private static IEnumerable<GlyphInfo> Blank(IEnumerable<int> codepoints) =>
         codepoints.Select(c => new GlyphInfo { Value = c, AdvanceX = BaseSize / 2, Image = Raylib.GenImageColor(1, 1, new Raylib_cs.Color(0, 0, 0, 0)) });
 
-    private void BuildAtlas()
+    private void BuildAtlas(List<GlyphInfo> glyphs)
     {
         ReleaseAtlas();
         int count = glyphs.Count;
@@ -180,6 +220,12 @@ public sealed unsafe class FontAtlas : IDisposable
         for (int i = 0; i < count; i++) array[i] = glyphs[i];
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(array, &recs, count, BaseSize, Padding, 0);
+        // drawing needs only the atlas and the glyphs' places in it, not their images
+        for (int i = 0; i < count; i++)
+        {
+            Raylib.UnloadImage(array[i].Image);
+            array[i].Image = default;
+        }
         font = new Font
         {
             BaseSize = BaseSize,
@@ -199,7 +245,7 @@ public sealed unsafe class FontAtlas : IDisposable
         Builds++;
     }
 
-    /// <summary>Frees the atlas texture and the arrays Raylib made; the glyph images stay for the next atlas.</summary>
+    /// <summary>Frees the atlas texture and the arrays Raylib made.</summary>
     private void ReleaseAtlas()
     {
         if (!built) return;
@@ -226,10 +272,26 @@ public sealed unsafe class FontAtlas : IDisposable
     /// <summary>True once the character is in the atlas.</summary>
     public bool Has(int codepoint) => loaded.Contains(codepoint);
 
-    public void Dispose()
+    public void Dispose() => ReleaseAtlas();
+
+    /// <summary>A font file's bytes outside the managed heap, so that they are given back as soon as they are let go.</summary>
+    private sealed class FontFile : IDisposable
     {
-        ReleaseAtlas();
-        foreach (var g in glyphs) Raylib.UnloadImage(g.Image);
-        glyphs.Clear();
+        public byte* Data;
+        public int Size;
+
+        public static FontFile Read(string path)
+        {
+            if (path == null) return null;
+            int size = 0;
+            var data = Raylib.LoadFileData(path, ref size);
+            return data == null || size == 0 ? null : new FontFile { Data = data, Size = size };
+        }
+
+        public void Dispose()
+        {
+            if (Data != null) Raylib.UnloadFileData(Data);
+            Data = null;
+        }
     }
 }

@@ -6,9 +6,10 @@ namespace Facet.Desktop;
 /// <summary>Which Raylib key stands for which of the game's keys, and which gamepad button for which of the game's buttons.</summary>
 public static class KeyMap
 {
-    public static readonly IReadOnlyList<(KeyboardKey raylib, Key key)> Pairs = Build();
+    // an array, not a list behind an interface: walking it every frame allocates no enumerator
+    public static readonly (KeyboardKey raylib, Key key)[] Pairs = Build();
 
-    private static List<(KeyboardKey, Key)> Build()
+    private static (KeyboardKey, Key)[] Build()
     {
         var list = new List<(KeyboardKey, Key)>();
         for (int i = 0; i < 26; i++) list.Add((KeyboardKey.A + i, Key.A + i));
@@ -24,7 +25,7 @@ public static class KeyMap
         list.Add((KeyboardKey.Escape, Key.Escape));
         list.Add((KeyboardKey.Backspace, Key.Backspace));
         list.Add((KeyboardKey.Tab, Key.Tab));
-        return list;
+        return list.ToArray();
     }
 
     /// <summary>The first gamepad's buttons; Raylib names them by their place on the pad.</summary>

@@ -10,12 +10,13 @@ internal static class Shapes
     public static int StepsFor(float radius) => radius < 0.5f ? 0 : Math.Clamp((int)(radius / 2.5f), 4, 24);
 
     /// <summary>
-    /// The outline of a rectangle rounded by <paramref name="radius"/> pixels, clockwise on screen. With the
-    /// same <paramref name="steps"/> two outlines have the same number of points (for a band between them).
+    /// The outline of a rectangle rounded by <paramref name="radius"/> pixels, clockwise on screen, written
+    /// into <paramref name="points"/> (which is returned). With the same <paramref name="steps"/> two
+    /// outlines have the same number of points (for a band between them).
     /// </summary>
-    public static List<Vector2> RoundedRect(Rectangle r, float radius, int steps = -1)
+    public static List<Vector2> RoundedRect(List<Vector2> points, Rectangle r, float radius, int steps = -1)
     {
-        var points = new List<Vector2>();
+        points.Clear();
         radius = Math.Clamp(radius, 0f, Math.Max(0f, Math.Min(r.Width, r.Height) / 2f));
         if (steps < 0) steps = StepsFor(radius);
         if (steps == 0)
@@ -26,7 +27,7 @@ internal static class Shapes
             points.Add(new Vector2(r.X, r.Y + r.Height));
             return points;
         }
-        var centres = new[]
+        Span<Vector2> centres = stackalloc Vector2[]
         {
             new Vector2(r.X + r.Width - radius, r.Y + radius),
             new Vector2(r.X + r.Width - radius, r.Y + r.Height - radius),

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Facet.Runtime;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
@@ -13,21 +14,48 @@ namespace Facet.Desktop;
 /// opacity of its groups. A button's image is lighter while the pointer is over it and darker while pressed.
 /// Element rectangles arrive in window pixels with y growing upward and are turned over for Raylib.
 /// </summary>
-public sealed class UiRenderer
+public sealed unsafe class UiRenderer
 {
     private readonly FontAtlas fonts;
     private readonly HashSet<string> unknownIcons = new();
+    // Texts are laid out only when they change: per label its lines, their widths and their UTF-8 bytes.
+    private readonly Dictionary<Text, Layout> layouts = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Vector2> rim = new(), rimInner = new();
+    private Scene layoutScene;
     private int height;
     private float scale;
 
+    private sealed class Layout
+    {
+        public string required, text;
+        public float width, size;
+        public bool wrap;
+        public int atlasBuild = -1;
+        public readonly List<(byte[] utf8, float width)> lines = new();
+    }
+
     public UiRenderer(FontAtlas fonts) { this.fonts = fonts; }
+
+    /// <summary>Texts laid out since the renderer was made (a check that layout happens only on change).</summary>
+    public int Layouts { get; private set; }
 
     public void Draw(Engine engine, int width, int height)
     {
         this.height = height;
         scale = Screen.uiScale;
+        if (engine.ActiveScene != layoutScene)
+        {
+            layouts.Clear();
+            layoutScene = engine.ActiveScene;
+        }
         // every text of the scene, shown or not, so that a panel appearing later finds its characters ready
-        foreach (var t in engine.FindAll<Text>()) fonts.Require(t.text);
+        foreach (var t in engine.FindAll<Text>())
+        {
+            var layout = LayoutOf(t);
+            if (ReferenceEquals(layout.required, t.text)) continue;
+            fonts.Require(t.text);
+            layout.required = t.text;
+        }
         fonts.Refresh();
 
         Rlgl.DisableBackfaceCulling();
@@ -76,17 +104,17 @@ public sealed class UiRenderer
         switch (image.shape)
         {
             case ImageShape.Rectangle:
-                FillPolygon(Shapes.RoundedRect(rect, 0), top, bottom, rect);
+                FillPolygon(Shapes.RoundedRect(rim, rect, 0), top, bottom, rect);
                 if (outline.a > 0) Stroke(rect, 0, outlineWidth, outline);
                 break;
             case ImageShape.RoundedRectangle:
                 float radius = Math.Min(image.cornerRadius * scale, Math.Min(rect.Width, rect.Height) / 2f);
-                FillPolygon(Shapes.RoundedRect(rect, radius), top, bottom, rect);
+                FillPolygon(Shapes.RoundedRect(rim, rect, radius), top, bottom, rect);
                 if (outline.a > 0) Stroke(rect, radius, outlineWidth, outline);
                 break;
             case ImageShape.Circle:
                 var circle = Shapes.Square(rect);
-                FillPolygon(Shapes.RoundedRect(circle, circle.Width / 2), top, bottom, circle);
+                FillPolygon(Shapes.RoundedRect(rim, circle, circle.Width / 2), top, bottom, circle);
                 if (outline.a > 0) Stroke(circle, circle.Width / 2, outlineWidth, outline);
                 break;
             case ImageShape.Ring:
@@ -142,20 +170,20 @@ public sealed class UiRenderer
     }
 
     /// <summary>A band of <paramref name="width"/> pixels along the inside of a (rounded) rectangle.</summary>
-    private static void Stroke(Rectangle rect, float radius, float width, FColor color)
+    private void Stroke(Rectangle rect, float radius, float width, FColor color)
     {
         width = Math.Min(width, Math.Min(rect.Width, rect.Height) / 2);
         int steps = Shapes.StepsFor(radius);
-        var outer = Shapes.RoundedRect(rect, radius, steps);
-        var inner = Shapes.RoundedRect(new Rectangle(rect.X + width, rect.Y + width, rect.Width - 2 * width, rect.Height - 2 * width), Math.Max(0, radius - width), steps);
+        var outer = Shapes.RoundedRect(rim, rect, radius, steps);
+        Shapes.RoundedRect(rimInner, new Rectangle(rect.X + width, rect.Y + width, rect.Width - 2 * width, rect.Height - 2 * width), Math.Max(0, radius - width), steps);
         var c = ToRaylib(color);
         Rlgl.CheckRenderBatchLimit(outer.Count * 6);
         Rlgl.Begin(DrawMode.Triangles);
         for (int i = 0; i < outer.Count; i++)
         {
             int j = (i + 1) % outer.Count;
-            Vertex(outer[i], c); Vertex(outer[j], c); Vertex(inner[j], c);
-            Vertex(outer[i], c); Vertex(inner[j], c); Vertex(inner[i], c);
+            Vertex(outer[i], c); Vertex(outer[j], c); Vertex(rimInner[j], c);
+            Vertex(outer[i], c); Vertex(rimInner[j], c); Vertex(rimInner[i], c);
         }
         Rlgl.End();
     }
@@ -168,6 +196,43 @@ public sealed class UiRenderer
 
     // ---- text --------------------------------------------------------------------------
 
+    private Layout LayoutOf(Text text)
+    {
+        if (!layouts.TryGetValue(text, out var layout)) layouts[text] = layout = new Layout();
+        return layout;
+    }
+
+    /// <summary>The label's lines for this width and size, laid out again only when one of them, the text or the font changed.</summary>
+    private Layout Lines(Text text, float width, float size)
+    {
+        var layout = LayoutOf(text);
+        if (ReferenceEquals(layout.text, text.text) && layout.width == width && layout.size == size && layout.wrap == text.wrap && layout.atlasBuild == fonts.Builds)
+            return layout;
+        layout.text = text.text;
+        layout.width = width;
+        layout.size = size;
+        layout.wrap = text.wrap;
+        layout.atlasBuild = fonts.Builds;
+        Fill(layout, text, width, size);
+        Layouts++;
+        return layout;
+    }
+
+    // apart from Lines, so that the closure over the size is made only when a text is laid out
+    private void Fill(Layout layout, Text text, float width, float size)
+    {
+        layout.lines.Clear();
+        var lines = text.wrap
+            ? TextLayout.Lines(text.text, width + 0.5f, s => fonts.Measure(s, size))
+            : text.text.Replace("\r", "").Split('\n').ToList();
+        foreach (var line in lines)
+        {
+            var bytes = new byte[Encoding.UTF8.GetByteCount(line) + 1];   // ends in the 0 Raylib reads up to
+            Encoding.UTF8.GetBytes(line, bytes);
+            layout.lines.Add((bytes, fonts.Measure(line, size)));
+        }
+    }
+
     private void DrawText(Text text, Rectangle rect, float alpha)
     {
         if (string.IsNullOrEmpty(text.text)) return;
@@ -175,9 +240,7 @@ public sealed class UiRenderer
         var font = fonts.Font;
         float spacing = fonts.HasFont ? 0f : size / 10f;
         float lineHeight = size * 1.22f;
-        var lines = text.wrap
-            ? TextLayout.Lines(text.text, rect.Width + 0.5f, s => fonts.Measure(s, size))
-            : text.text.Replace("\r", "").Split('\n').ToList();
+        var lines = Lines(text, rect.Width, size).lines;
 
         float blockHeight = lines.Count * lineHeight;
         int column = (int)text.alignment % 3, row = (int)text.alignment / 3;
@@ -192,11 +255,10 @@ public sealed class UiRenderer
         var color = ToRaylib(text.color.WithAlpha(text.color.a * alpha));
         var shadow = text.shadowColor.WithAlpha(text.shadowColor.a * alpha);
         float shadowOffset = Math.Max(1f, size * 0.06f);
-        foreach (var line in lines)
+        foreach (var (utf8, w) in lines)
         {
-            if (line.Length > 0)
+            if (utf8.Length > 1)
             {
-                float w = fonts.Measure(line, size);
                 float x = column switch
                 {
                     0 => rect.X,
@@ -204,9 +266,12 @@ public sealed class UiRenderer
                     _ => rect.X + rect.Width - w,
                 };
                 var at = new Vector2(MathF.Round(x), MathF.Round(y));
-                if (shadow.a > 0.002f)
-                    Raylib.DrawTextEx(font, line, at + new Vector2(shadowOffset, shadowOffset), size, spacing, ToRaylib(shadow));
-                Raylib.DrawTextEx(font, line, at, size, spacing, color);
+                fixed (byte* p = utf8)
+                {
+                    if (shadow.a > 0.002f)
+                        Raylib.DrawTextEx(font, (sbyte*)p, at + new Vector2(shadowOffset, shadowOffset), size, spacing, ToRaylib(shadow));
+                    Raylib.DrawTextEx(font, (sbyte*)p, at, size, spacing, color);
+                }
             }
             y += lineHeight;
         }

@@ -84,7 +84,9 @@ public class LevelHint : Component
         if (job != null && jobFor != now && jobAt != now) Cancel();
         if (known.Count == 0 && job == null && KnownRoute(now) is Route stored) known.Add(stored);
 
-        bool unsolvable = known.Exists(r => r.from == now && !r.solution.Found);
+        bool unsolvable = false;   // a loop, not Exists with a lambda over now: no closure every frame
+        foreach (var r in known)
+            if (r.from == now && !r.solution.Found) unsolvable = true;
         int? next = NextAction(now);
         if (next == null && !unsolvable && (job == null || jobFor != now)) Begin(now, now, -1);
         else if (next != null && job == null && restedFor >= lookAroundAfter) LookAround(now, next.Value);

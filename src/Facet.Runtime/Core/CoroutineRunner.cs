@@ -7,6 +7,8 @@ internal sealed class CoroutineRunner
 {
     private readonly Engine engine;
     private readonly List<Coroutine> running = new();
+    private readonly List<Coroutine> snapshot = new();
+    private static readonly Predicate<Coroutine> Ended = c => !c.IsRunning;
 
     public CoroutineRunner(Engine engine) { this.engine = engine; }
 
@@ -42,14 +44,17 @@ internal sealed class CoroutineRunner
     /// <summary>Resumes every sequence that was not started in this frame.</summary>
     public void ResumeAll(float deltaTime)
     {
-        var snapshot = running.ToArray();
+        // sequences started meanwhile wait for the next frame
+        snapshot.Clear();
+        snapshot.AddRange(running);
         foreach (var c in snapshot)
         {
             if (!c.IsRunning || c.startFrame == engine.frameCount) continue;
             if (c.owner.IsDestroyed || !c.owner.gameObject.activeInHierarchy) { c.Stop(); continue; }
             Run(c, deltaTime);
         }
-        running.RemoveAll(c => !c.IsRunning);
+        snapshot.Clear();
+        running.RemoveAll(Ended);
     }
 
     private void Run(Coroutine c, float deltaTime = 0f)

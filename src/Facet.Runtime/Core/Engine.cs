@@ -275,7 +275,9 @@ public sealed class Engine
             var c = live[i];
             if (c.started || !c.isActiveAndEnabled) continue;
             c.started = true;
-            if (Overrides(c, CallbackKind.Start)) Guard($"Start of {c.GetType().Name} on {c.gameObject.name}", c.Start);
+            if (!Overrides(c, CallbackKind.Start)) continue;
+            try { c.Start(); }
+            catch (Exception e) { ReportException($"Start of {c.GetType().Name} on {c.gameObject.name}", e); }
         }
     }
 
@@ -294,8 +296,9 @@ public sealed class Engine
 
     private void EndOfFrameScenes()
     {
-        foreach (var op in pendingAsync.ToArray())
+        for (int i = 0; i < pendingAsync.Count; i++)
         {
+            var op = pendingAsync[i];
             if (op.cancelled || op.prepared != null) continue;
             op.prepared = Build(op.sceneName);
             op.progress = 0.9f;

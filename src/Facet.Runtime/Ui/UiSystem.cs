@@ -31,12 +31,18 @@ public sealed class UiSystem
     public bool typing { get; private set; }
 
     /// <summary>Every visible element, back to front.</summary>
+    /// <remarks>The list is the system's own and is filled again by the next call: read it before then.</remarks>
     public List<UiDrawItem> DrawList()
     {
-        var list = new List<UiDrawItem>();
-        Walk((g, r, a, _) => list.Add(new UiDrawItem(g, r, a)));
-        return list;
+        drawItems.Clear();
+        Walk(addToDrawList ??= (g, r, a, _) => drawItems.Add(new UiDrawItem(g, r, a)));
+        return drawItems;
     }
+
+    // The drawing walk and the modal check of every frame, without a new list or closure each time.
+    private readonly List<UiDrawItem> drawItems = new();
+    private Action<Graphic, Rect, float, bool> addToDrawList, modalVisit;
+    private bool modalFound;
 
     /// <summary>
     /// The topmost element under a window point that catches the pointer, or null. A shown <see cref="Modal"/>
@@ -64,9 +70,9 @@ public sealed class UiSystem
     {
         get
         {
-            bool open = false;
-            Walk((g, _, _, _) => open |= g is Modal);
-            return open;
+            modalFound = false;
+            Walk(modalVisit ??= (g, _, _, _) => modalFound |= g is Modal);
+            return modalFound;
         }
     }
 
