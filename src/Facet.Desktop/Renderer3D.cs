@@ -13,7 +13,7 @@ namespace Facet.Desktop;
 /// still come from meshes built once (<see cref="StillGeometry"/>); moving shapes are batched each frame,
 /// near to far by material; see-through shapes come last, far to near. What lies outside the view is
 /// skipped. Face patterns (on a cube's top face, the front face for "eyes"): marker, target, charge, gate,
-/// star, ring, cross, eyes.
+/// star, ring, cross, eyes; "lightColumn" draws a see-through box as a soft column of light instead.
 /// </summary>
 public sealed class Renderer3D : IDisposable
 {

@@ -10,7 +10,7 @@ namespace Facet.Desktop;
 internal static class SceneShader
 {
     /// <summary>Pattern names the renderer knows, by shader number.</summary>
-    public static readonly string[] Patterns = { "", "marker", "target", "charge", "gate", "star", "ring", "cross", "eyes" };
+    public static readonly string[] Patterns = { "", "marker", "target", "charge", "gate", "star", "ring", "cross", "eyes", "lightColumn" };
 
     /// <summary>Directional lights the shader takes; further lights of a scene are left out.</summary>
     public const int MaxLights = 4;
@@ -96,6 +96,15 @@ internal static class SceneShader
             vec3 lit = min(floor(sum * 127.5 + 0.5), vec3(255.0)) / 127.5;
             vec3 col = baseColor.rgb * mix(lit, vec3(1.0), glow);
             float alpha = baseColor.a;
+
+            if (pattern == 9)   // a column of light: no caps, strongest at its foot, fading upward and to its sides
+            {
+                if (abs(n.y) > 0.5) discard;
+                float side = smoothstep(0.0, 0.4, uv.x) * smoothstep(1.0, 0.6, uv.x);
+                float rise = pow(1.0 - clamp(uv.y, 0.0, 1.0), 1.3);
+                finalColor = vec4(mix(col, vec3(1.0), 0.25 * rise), min(1.0, alpha * 2.8 * side * rise));
+                return;
+            }
 
             if (marked && pattern > 0)
             {

@@ -16,5 +16,5 @@ internal readonly record struct SurfaceKey(FColor color, FColor edge, float glow
     public bool Opaque => color.a >= 0.999f;
 
     /// <summary>The cube face that carries the pattern: the front face for eyes, else the top; −1 for none.</summary>
-    public int PatternFace => pattern == 0 ? -1 : pattern == 8 ? UnitMeshes.FrontFace : UnitMeshes.TopFace;
+    public int PatternFace => pattern is 0 or 9 ? -1 : pattern == 8 ? UnitMeshes.FrontFace : UnitMeshes.TopFace;
 }

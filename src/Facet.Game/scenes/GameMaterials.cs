@@ -56,6 +56,7 @@ public static class GameMaterials
             var column = Glowing("gate-light-" + code, r, g, b, 0.8f);
             column.color.a = 0.18f;
             column.edgeColor = Color.Clear;
+            column.pattern = "lightColumn";
             lib.Register(GateLight(code), column);
         }
     }
