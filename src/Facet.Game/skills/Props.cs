@@ -26,8 +26,11 @@ public class Props : Component
     {
         get
         {
+            // Four places; anything but a prop code (a damaged store) counts as an empty place.
             var s = Slot.GetString("daoJuString");
-            return s.Length >= 4 ? s.Substring(0, 4) : s.PadRight(4, '0');
+            var places = new char[4];
+            for (int i = 0; i < 4; i++) places[i] = i < s.Length && s[i] >= '1' && s[i] <= '6' ? s[i] : '0';
+            return new string(places);
         }
     }
 

@@ -89,6 +89,13 @@ public class jiNeng : Component
         cube = GetComponent<main>();
         steps = GetComponent<counter>();
         countdown = GetComponent<lessenCMoster>();
+        // A continued game keeps its curse and the bait's pause in charging; a new game or layer starts free of both.
+        bool continued = slot.GetInt("Pattern") == 1;
+        banJiNeng = continued ? Math.Max(0, slot.GetInt("banJiNeng")) : 0;
+        existNum = continued ? Math.Max(0, slot.GetInt("existNum")) : 0;
+        slot.SetInt("banJiNeng", banJiNeng);
+        slot.SetInt("existNum", existNum);
+        if (banJiNeng > 0) Silence(0);
         keyInt();
     }
 
@@ -110,7 +117,8 @@ public class jiNeng : Component
             else if (code == 1) jiNeng_deal_image = button;
         }
 
-        float c = jingLin == "gaoShou" ? 81f : slot.GetFloat("jiNeng_but_elfin_chongNeng");
+        // A damaged store cannot make the bar leave its frame.
+        float c = jingLin == "gaoShou" ? 81f : Clamp(slot.GetFloat("jiNeng_but_elfin_chongNeng"), 0, Full);
         elfin_chongNeng = elfin_chongNeng_mubiaoNum = c;
         SetBar(c);
     }
@@ -120,8 +128,10 @@ public class jiNeng : Component
         if (button == null) return;
         button.SetActive(code != 0);
         Text.Set(button.transform.Find("text")?.gameObject, SkillTexts.Lookup(SkillTexts.UpgradeNames, code.ToString()));
-        SetFill(button, fill);
+        SetFill(button, Clamp(fill, 0, 1));
     }
+
+    private static float Clamp(float v, float low, float high) => float.IsNaN(v) ? low : Math.Clamp(v, low, high);
 
     /// <summary>The fill of a place button (0 … 1), kept as its "Image" child's vertical scale.</summary>
     public static float FillOf(GameObject button) => button?.transform.Find("Image")?.localScale.Y ?? 0f;
@@ -186,6 +196,7 @@ public class jiNeng : Component
             banJIneng_xianshi?.SetActive(true);
             banJiNeng -= 1;
             Text.Set(banJIneng_xianshi?.transform.Find("Text")?.gameObject, banJiNeng.ToString());
+            slot.SetInt("banJiNeng", banJiNeng);
         }
 
         float e = Efficiency;
@@ -193,7 +204,11 @@ public class jiNeng : Component
         switch (jingLin)
         {
             case "yuWeng":
-                if (existNum > 0) existNum -= 1;
+                if (existNum > 0)
+                {
+                    existNum -= 1;
+                    slot.SetInt("existNum", existNum);
+                }
                 else t += e * 27.05f;
                 break;
             case "qiChongTian": t += e * 81f; break;
@@ -210,6 +225,7 @@ public class jiNeng : Component
     public void Silence(int moves)
     {
         banJiNeng += moves;
+        slot.SetInt("banJiNeng", banJiNeng);
         banJIneng_xianshi?.SetActive(true);
         Text.Set(banJIneng_xianshi?.transform.Find("Text")?.gameObject, banJiNeng.ToString());
     }
@@ -430,6 +446,7 @@ public class jiNeng : Component
         var marker = yuEr?.GetComponent<diaoyuMian>();
         if (marker != null) marker.nengCunHuoDeBuShu = moves;
         existNum = moves;
+        slot.SetInt("existNum", existNum);
         yuErCube = true;
         yuErCubePos = transform.position;
         if (yuEr != null)

@@ -125,3 +125,42 @@ public class SkillGameTests
         Assert.InRange(play.Skills().elfin_chongNeng, 0f, jiNeng.Full);
     }
 }
+
+public class SkillStoreTests
+{
+    [Fact]
+    public void Silence_survives_a_continued_game_but_not_a_new_one()
+    {
+        var play = SkillPlay.Start("qiChongTian", 82f);
+        play.Skills().Silence(5);
+        play.Keys("D");
+        var resumed = EndlessPlay.Resume(EndlessPlay.Copy(play.Store));
+        resumed.Host.Step(2);
+        Assert.Equal(4, resumed.Skills().banJiNeng);
+        Assert.Equal("4", resumed.ChildText("banJIneng_xianshi", "Text"));
+
+        var fresh = EndlessPlay.New(store: EndlessPlay.Copy(play.Store));
+        fresh.Host.Step(2);
+        Assert.Equal(0, fresh.Skills().banJiNeng);
+        Assert.False(fresh.Shown("banJIneng_xianshi"));
+    }
+
+    [Theory]
+    [InlineData("ab9", 1e9f, 7f)]
+    [InlineData("", float.NaN, -3f)]
+    public void A_damaged_store_shows_empty_places_and_a_bar_inside_its_frame(string props, float charge, float fill)
+    {
+        var play = SkillPlay.Start(props: props, before: s =>
+        {
+            s.SetFloat("Archiving0jiNeng_but_elfin_chongNeng", charge);
+            s.SetInt("Archiving0jiNeng_name_one", 1);
+            s.SetFloat("Archiving0jiNeng_but_one_chongNeng", fill);
+        });
+        Assert.InRange(play.Skills().elfin_chongNeng, 0f, Facet.Game.Skills.jiNeng.Full);
+        Assert.InRange(Facet.Game.Skills.jiNeng.FillOf(play.Host.Find("jiNengButton_one")), 0f, 1f);
+        Assert.Equal("0000", play.Player.GetComponent<Facet.Game.Skills.Props>().PropString);
+        for (int i = 0; i < 4; i++) Assert.False(play.Shown("daoJu" + i));
+        play.Keys("DA");
+        Assert.DoesNotContain(play.Log.Lines, l => l.StartsWith("ERROR"));
+    }
+}
