@@ -77,6 +77,7 @@ public class map : Component
             newMap = true;
             UseLayerRandom(NewSeed(), 0);
             Generate();
+            PlaceCube();
             StartCoroutine(AutomationData());
         }
         createForMap();
@@ -225,6 +226,29 @@ public class map : Component
             }
             map_chuansongmen[j] = layer * Columns + g;
         }
+    }
+
+    /// <summary>
+    /// A new layer starts the cube on a plain column: the one nearest the middle of the map (rings round
+    /// (7, 7), in index order within a ring) that holds no target tile, no trap and no gate, so that the
+    /// first frame neither scores, nor curses, nor teleports a cube that has not moved.
+    /// </summary>
+    private void PlaceCube()
+    {
+        var player = GameObject.Find("player");
+        if (player == null) return;
+        const int middle = Side / 2;
+        for (int ring = 0; ring <= middle; ring++)
+            for (int x = middle - ring; x <= middle + ring; x++)
+                for (int z = middle - ring; z <= middle + ring; z++)
+                {
+                    if (Math.Max(Math.Abs(x - middle), Math.Abs(z - middle)) != ring) continue;
+                    int column = x * Side + z;
+                    if (mapWincubeArr[column] != 0 || mapTrapcubeArr[column] != 0) continue;
+                    if (map_chuansongmen != null && Array.Exists(map_chuansongmen, g => g % Columns == column)) continue;
+                    player.transform.position = new Vector3(x, player.transform.position.Y, z);
+                    return;
+                }
     }
 
     /// <summary>The automatic save of a new map: the three arrays, the gate list and the cube's column, at once.</summary>

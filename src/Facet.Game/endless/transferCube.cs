@@ -39,6 +39,9 @@ public class transferCube : Component
         lastScore = slot.GetInt("thisGuanqiaScore");
         if (!creat)
             colorV4 = new Color(slot.GetFloat("transferColor0"), slot.GetFloat("transferColor1"), slot.GetFloat("transferColor2"), slot.GetFloat("transferColor3"));
+        // A new gate keeps its colour too: a first layer has no colour saved yet, and a gate put back with
+        // none would come back black and see-through.
+        else SaveColour();
         Paint();
     }
 
@@ -58,6 +61,11 @@ public class transferCube : Component
         lastScore = layer.thisGuanqiaScore;
         colorV4 = new Color(colorV4.r + 0.1f, colorV4.g + 0.1f, colorV4.b + 0.1f, colorV4.a);
         Paint();
+        SaveColour();
+    }
+
+    private void SaveColour()
+    {
         slot.SetFloat("transferColor0", colorV4.r);
         slot.SetFloat("transferColor1", colorV4.g);
         slot.SetFloat("transferColor2", colorV4.b);

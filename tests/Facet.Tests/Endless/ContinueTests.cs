@@ -81,7 +81,7 @@ public class ContinueTests
     public void A_continued_game_gets_its_exit_gate_back_with_its_colour_and_its_teleport_gates()
     {
         var original = EndlessPlay.New(7);
-        for (int i = 0; i < 15; i++) original.Layer.detectionScore();
+        for (int i = 0; i < 13; i++) original.Layer.detectionScore();
         original.Host.Step(200);
         var resumed = EndlessPlay.Resume(EndlessPlay.Copy(original.Store));
         resumed.Host.Step(200);
@@ -89,7 +89,7 @@ public class ContinueTests
         Assert.Equal(original.Host.Engine.AllObjects().Single(o => o.tag == "transferCube").transform.position, gate.transform.position);
         var colour = original.Host.Engine.AllObjects().Single(o => o.tag == "transferCube").GetComponent<transferCube>().colorV4;
         Assert.Equal(colour, gate.GetComponent<transferCube>().colorV4);
-        Assert.True(colour.r > 0.2f);
+        Assert.Equal(1f, colour.a);   // a gate that has not brightened yet comes back as it was, not black
         Assert.Equal(original.Holder.map_chuansongmen, resumed.Holder.map_chuansongmen);
         Assert.Equal(original.Map, resumed.Map);
     }

@@ -43,6 +43,14 @@ public class MapGenerationTests
         }
         foreach (var (above, code) in expected) Assert.Equal(code, play.Map[above + 4]);
         Assert.Equal(seed, play.Store.GetInt("Archiving0seed"));
+
+        // The cube starts on a plain column: nothing scores, curses or teleports before its first move.
+        int start = (int)play.Position.X * map.Side + (int)play.Position.Z;
+        Assert.Equal((0, 0), (tiles[start], traps[start]));
+        Assert.DoesNotContain(gates, g => g % map.Columns == start);
+        play.Host.Step(30);
+        Assert.Equal((0, 0), (play.Cube.score, play.Steps.scoreCount));
+        Assert.False(play.Host.Find("TiShiKuang").activeSelf);
     }
 
     [Theory]
