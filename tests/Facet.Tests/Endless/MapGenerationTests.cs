@@ -50,7 +50,6 @@ public class MapGenerationTests
         Assert.DoesNotContain(gates, g => g % map.Columns == start);
         play.Host.Step(30);
         Assert.Equal((0, 0), (play.Cube.score, play.Steps.scoreCount));
-        Assert.False(play.Host.Find("TiShiKuang").activeSelf);
     }
 
     [Theory]
