@@ -328,7 +328,7 @@ public class Interface_main : Component
     /// </summary>
     public void DelData()
     {
-        Store.DeleteAll();
+        SavedState.ClearAll();
         SceneManager.LoadScene(MenuScene);
     }
 

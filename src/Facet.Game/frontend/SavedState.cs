@@ -18,6 +18,20 @@ public static class SavedState
     /// <summary>Year × 10000 + day of the year of this week's Monday, from the local clock.</summary>
     public static int zuijindezhouyiFun() => GameCalendar.zuijindezhouyiFun();
 
+    // ---- clearing the whole store ---------------------------------------------------------
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<IStore, System.Runtime.CompilerServices.StrongBox<int>> clears = new();
+
+    /// <summary>Clears the whole store, and counts it, so that work begun before the clear can leave it cleared.</summary>
+    public static void ClearAll()
+    {
+        Store.DeleteAll();
+        clears.GetOrCreateValue(Engine.Current.Store).Value++;
+    }
+
+    /// <summary>How often the game has cleared this store since the game started.</summary>
+    public static int Clears(IStore store) => clears.TryGetValue(store, out var n) ? n.Value : 0;
+
     // ---- integer arrays -----------------------------------------------------------------
 
     /// <summary>
@@ -151,7 +165,7 @@ public static class SavedState
     public static void MenuStartUpkeep()
     {
         int gameId = Store.GetInt("gameId");
-        if (gameId != 0 && gameId <= 999999) Store.DeleteAll();
+        if (gameId != 0 && gameId <= 999999) ClearAll();
 
         int day = DayNumber();
         int week = zuijindezhouyiFun();
@@ -166,7 +180,7 @@ public static class SavedState
         // a damaged row reads as 0 too, but it is no first run: clearing would throw the player's progress away
         if (Store.GetInt("local_day_data") == 0 && !Engine.Current.Store.IsUnreadable("local_day_data"))
         {
-            Store.DeleteAll();
+            ClearAll();
             Store.SetInt("local_day_data", day);
             Store.SetInt("local_maxScore", 0);
             Store.SetInt("local_week_maxScore", 0);

@@ -129,7 +129,7 @@ public class start : Component
     /// <summary>Clears the whole store and shows the new-game slots, all free.</summary>
     public void delData()
     {
-        Store.DeleteAll();
+        SavedState.ClearAll();
         archivingNum = Store.GetInt("ArchivingNum");
         serialNum = Store.GetInt("serialNum");
         for (int n = 0; n < 3; n++) archivingStringArr[n] = "0";

@@ -40,6 +40,8 @@ public sealed class LeaderboardRequest
     public bool opened;
 
     private readonly MemoryStore keys = new();
+    // Clears of the store when the work began: keys of a store the player cleared meanwhile are not written back.
+    private int clearsAtStart;
     private readonly Dictionary<string, int> bestsAtStart = new();
     private readonly List<Action<IStore>> writes = new();
     private readonly List<(bool error, string line)> log = new();
@@ -63,6 +65,7 @@ public sealed class LeaderboardRequest
         foreach (var k in Keys)
             if (Store.HasKey(k)) keys.SetInt(k, Store.GetInt(k));
         foreach (var k in BestKeys) bestsAtStart[k] = Store.GetInt(k);
+        clearsAtStart = SavedState.Clears(Engine.Current.Store);
     }
 
     /// <summary>Runs the work; called in the background.</summary>
@@ -72,11 +75,12 @@ public sealed class LeaderboardRequest
         catch (Exception e) { failure = e; }
     }
 
-    /// <summary>Writes the outcome to the store and the log, then calls <see cref="done"/>.</summary>
+    /// <summary>Writes the outcome to the store (unless the player cleared it meanwhile) and the log, then calls <see cref="done"/>.</summary>
     public void Apply()
     {
         var store = Engine.Current.Store;
-        foreach (var w in writes) w(store);
+        if (SavedState.Clears(store) == clearsAtStart)
+            foreach (var w in writes) w(store);
         foreach (var (error, line) in log)
             if (error) Log.Error(line);
             else Log.Info(line);

@@ -1,3 +1,4 @@
+using Facet.Game.Frontend;
 using Facet.Game;
 using Facet.Game.Leaderboard;
 using Facet.Runtime;
@@ -75,5 +76,24 @@ public class NewIdTests
         Assert.Empty(again.Store.Entries());
         Assert.False(again.PanelOpen);
         Assert.Contains(again.Log.Lines, l => l.Contains("新编号申请失败") && l.Contains("Duplicate entry"));
+    }
+
+    [Fact]
+    public void An_id_that_arrives_after_the_player_cleared_all_data_is_not_kept()
+    {
+        using var db = new TestDatabase();
+        var s = new BoardScene(db.Settings, Now);
+        using var other = new MySqlConnector.MySqlConnection(TestServer.Admin(db.Name));
+        other.Open();
+        using (var lockIt = new MySqlConnector.MySqlCommand("LOCK TABLES gamerinfo WRITE", other)) lockIt.ExecuteNonQuery();
+        s.host.Click("openBoards");   // the first opening asks for an id and waits for the table
+        Assert.True(s.Waiting);
+        s.host.Engine.MakeCurrent();
+        SavedState.ClearAll();        // as 清除数据 does meanwhile
+
+        using (var unlock = new MySqlConnector.MySqlCommand("UNLOCK TABLES", other)) unlock.ExecuteNonQuery();
+        BoardScene.Settle(s.host);
+        Assert.Equal(2, db.Count());   // the server made the row ...
+        Assert.DoesNotContain(s.Store.Entries(), e => e.Key.StartsWith("id") || e.Key == "gameId");   // ... the cleared game keeps nothing of it
     }
 }
