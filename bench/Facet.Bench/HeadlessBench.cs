@@ -47,6 +47,31 @@ public static class HeadlessBench
             watch.Stop();
             Console.WriteLine($"  {(level == 0 ? "tutorial" : "level " + level),-10} {solution.Moves,3} moves   {watch.Elapsed.TotalMilliseconds,8:0.0} ms");
         }
+        Hint();
+    }
+
+    /// <summary>The hint's table of every reachable position per level, and how soon a hint shows in play.</summary>
+    public static void Hint()
+    {
+        Console.WriteLine("hint table: every position reachable from the level's start with its fewest moves to the goal");
+        for (int level = 0; level <= 18; level++)
+        {
+            var grid = LevelData.BuildGrid(LevelData.ForLevel(level));
+            int goal = level == 0 ? LevelGoals.TutorialGoal : LevelGoals.guanqia_mubiao[level - 1];
+            long before = GC.GetTotalAllocatedBytes(true);
+            var watch = Stopwatch.StartNew();
+            var routes = LevelRoutes.Build(grid, goal);
+            watch.Stop();
+            long allocated = GC.GetTotalAllocatedBytes(true) - before;
+            var start = LevelSolver.Replay(grid, Array.Empty<int>());
+            var lookup = Stopwatch.StartNew();
+            int? next = null;
+            for (int i = 0; i < 1000; i++) next = routes?.Next(grid, new LevelSolver.Stand(start.X, start.Layer, start.Z, start.Face, false));
+            lookup.Stop();
+            Console.WriteLine($"  {(level == 0 ? "tutorial" : "level " + level),-10} {routes?.StateCount ?? -1,9} states   build {watch.Elapsed.TotalMilliseconds,8:0.0} ms   "
+                + $"{allocated / 1048576.0,7:0.0} MB allocated   next move {lookup.Elapsed.TotalMilliseconds,6:0.000} us ({(next is int a ? LevelSolver.Describe(new[] { a }) : "none")}, "
+                + $"{routes?.Distance(grid, new LevelSolver.Stand(start.X, start.Layer, start.Z, start.Face, false))} moves)");
+        }
 
         // The hint: each level's route from its start is stored, so the first hint needs no search; while the
         // cube rests, the routes round it are worked out beside the frame loop, so that a hint after a move

@@ -5,6 +5,7 @@ var command = args.Length > 0 ? args[0] : "headless";
 switch (command)
 {
     case "headless": HeadlessBench.Run(); break;
+    case "hint": HeadlessBench.Hint(); break;
     case "store": StoreBench.Run(); break;
     // times the board openings against a private server with 100,000 players
     case "leaderboard": LeaderboardBench.Run(); break;

@@ -6,10 +6,13 @@ namespace Facet.Game.Levels;
 
 /// <summary>
 /// The hint of level mode (H, or the hint button): the next move of a shortest route from where the cube
-/// stands, shown on the board for a moment and named in the prompt box. Each level's shortest route from
-/// its start is stored; other routes are worked out by the level solver beside the frame loop: while the
-/// cube rests on a known route, the routes from where each other roll would take it, and at once when it
-/// comes to rest off every known route. Hints are counted for the result panel; nothing is stored.
+/// stands, shown on the board for a moment and named in the prompt box. When the level starts, the table of
+/// every position it can reach with the fewest moves left from each (<see cref="LevelRoutes"/>) is built
+/// beside the frame loop; once it is there a hint is a lookup. Until then, and on levels too large for the
+/// table, each level's stored shortest route from its start serves, and other routes are worked out by the
+/// level solver beside the frame loop: while the cube rests on a known route, the routes from where each
+/// other roll would take it, and at once when it comes to rest off every known route. Hints are counted for
+/// the result panel; nothing is stored.
 /// </summary>
 public class LevelHint : Component
 {
@@ -26,6 +29,9 @@ public class LevelHint : Component
     private From jobFor, jobAt;
     private From? lookedAround, restingAt;
     private float restedFor;
+    private Task<LevelRoutes> tableJob;
+    private CancellationTokenSource tableCancel;
+    private LevelRoutes table;
 
     /// <summary>Seconds the cube must rest on a route before the routes round it are worked out.</summary>
     public float lookAroundAfter = 0.5f;
@@ -38,7 +44,10 @@ public class LevelHint : Component
     private sealed record Route(From from, LevelSolver.Solution solution);
 
     /// <summary>True while a route is being worked out beside the frame loop.</summary>
-    public bool Working => job != null && !job.IsCompleted;
+    public bool Working => job != null && !job.IsCompleted || tableJob != null && !tableJob.IsCompleted;
+
+    /// <summary>True once the table of every reachable position is there (false on levels too large for it).</summary>
+    public bool TableReady => table != null;
 
     public override void Start()
     {
@@ -63,14 +72,19 @@ public class LevelHint : Component
         {
             marker?.SetActive(false);
             Cancel();
+            tableCancel?.Cancel();
+            tableJob = null;
             return;
         }
+        BuildTable();
         if (PlayKeys.Hint && (cube.panels == null || !cube.panels.HoldsInput)) ask();
         if (!Still())
         {
             marker?.SetActive(false);
             return;
         }
+
+        if (table != null && AskTable()) return;
 
         var now = Current();
         if (restingAt != now) { restingAt = now; restedFor = 0; }
@@ -102,6 +116,39 @@ public class LevelHint : Component
             wanted = false;
             cube.ShowPrompt("从这里已经无法完成本关，按 R 重玩");
         }
+    }
+
+    /// <summary>Starts the table of the level as loaded, once; takes it when it is built.</summary>
+    private void BuildTable()
+    {
+        if (tableJob == null && table == null && tableCancel == null && goal != null)
+        {
+            int index = goal.NG ? 0 : goal.guanQia;
+            int targets = goal.NG ? LevelGoals.TutorialGoal : goal.guanQia >= 1 && goal.guanQia <= LevelGoals.guanqia_mubiao.Length ? LevelGoals.guanqia_mubiao[goal.guanQia - 1] : 0;
+            if (index < 0 || targets <= 0) return;
+            var grid = LevelData.BuildGrid(goal.NG ? LevelData.map_NG : LevelData.ForLevel(goal.guanQia));
+            tableCancel = new CancellationTokenSource();
+            var token = tableCancel.Token;
+            tableJob = Task.Run(() => LevelRoutes.Build(grid, targets, cancel: token), token);
+        }
+        if (tableJob != null && tableJob.IsCompleted)
+        {
+            if (tableJob.IsCompletedSuccessfully) table = tableJob.Result;
+            tableJob = null;
+            if (table != null) Cancel(); // the solver's work is no longer needed
+        }
+    }
+
+    /// <summary>Answers a wanted hint from the table; false when the table does not know where the cube stands.</summary>
+    private bool AskTable()
+    {
+        if (!wanted) return true;
+        var now = Current();
+        if (table.Next(cube.mapArr, now.stand) is not int next) return false;
+        wanted = false;
+        if (next >= 0) Show(next);
+        else cube.ShowPrompt("从这里已经无法完成本关，按 R 重玩");
+        return true;
     }
 
     private bool Still() => !cube.isMoving && !cube.bottomIng && !cube.xiaLuo && !cube.reversal && !cube.bottom_visualAngle;

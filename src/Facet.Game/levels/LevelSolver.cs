@@ -243,13 +243,13 @@ public static class LevelSolver
         return actions;
     }
 
-    private enum Outcome { Wall, Moved, Lost, Won }
+    internal enum Outcome { Wall, Moved, Lost, Won }
 
     /// <summary>
     /// One point of the search. Blocks holds the placed blocks' cell indices + 1, 16 bits each, in
     /// ascending order, so that the same blocks placed in another order give the same state.
     /// </summary>
-    private readonly record struct State(int X, int Y, int Z, int Face, int Standing, int Scored, bool Charged, ulong Blocks)
+    internal readonly record struct State(int X, int Y, int Z, int Face, int Standing, int Scored, bool Charged, ulong Blocks)
     {
         public int BlockCount
         {
@@ -286,10 +286,18 @@ public static class LevelSolver
                         | (ulong)(uint)Standing << 18 | (ulong)(uint)Scored << 34 | (Charged ? 1UL : 0) << 39;
             return (UInt128)low | (UInt128)Blocks << 40;
         }
+
+        /// <summary>The packed state split in two words: everything but the blocks (40 bits), and the blocks.</summary>
+        public ulong Low => (uint)X | (ulong)(uint)Y << 5 | (ulong)(uint)Z << 10 | (ulong)(uint)Face << 15
+                            | (ulong)(uint)Standing << 18 | (ulong)(uint)Scored << 34 | (Charged ? 1UL : 0) << 39;
+
+        public static State Unpack(ulong low, ulong blocks) => new(
+            (int)(low & 31), (int)(low >> 5 & 31), (int)(low >> 10 & 31), (int)(low >> 15 & 7),
+            (int)(low >> 18 & 0xFFFF), (int)(low >> 34 & 31), (low >> 39 & 1) != 0, blocks);
     }
 
     /// <summary>The level's fixed grid and its tiles; the changes made in play live in each <see cref="State"/>.</summary>
-    private sealed class Board
+    internal sealed class Board
     {
         private readonly int[] grid;
         private readonly int n, layerSize, cells;
@@ -341,6 +349,34 @@ public static class LevelSolver
         {
             if (!OnMap(f.X, f.Z) || f.Layer < 0 || f.Layer > 30 || f.Face < 0 || f.Face > 5) throw new ArgumentException("the cube stands off the board", nameof(f));
             return new State(f.X, f.Layer, f.Z, f.Face, (1 << TileCount) - 1, 0, f.Charged, 0);
+        }
+
+        /// <summary>
+        /// The cube standing where play has put it on <paramref name="map"/>, a copy of this board's grid as play has
+        /// changed it: a tile cell no longer holding its tile has been scored, or buried under a placed block; a block
+        /// where the grid had none was placed. Null when the map is not this board's grid played on that way.
+        /// </summary>
+        public State? FromPlay(int[] map, Stand f)
+        {
+            if (map.Length != grid.Length || !OnMap(f.X, f.Z) || f.Layer < 0 || f.Layer > 30 || f.Face < 0 || f.Face > 5) return null;
+            int standing = 0, scored = 0;
+            var placed = new List<int>();
+            for (int i = 0; i < cells; i++)
+            {
+                int was = grid[i + 4], now = map[i + 4];
+                if (was == now)
+                {
+                    if (tileOfCell[i] >= 0) standing |= 1 << tileOfCell[i];
+                    continue;
+                }
+                if (now == GridMap.Block) placed.Add(i);
+                else if (tileOfCell[i] < 0 || now != GridMap.Empty) return null;
+                if (tileOfCell[i] >= 0 && now == GridMap.Empty) scored++;
+            }
+            if (placed.Count > MaxBlocks) return null;
+            var s = new State(f.X, f.Layer, f.Z, f.Face, standing, scored, f.Charged, 0);
+            foreach (int i in placed) s = s.WithBlock(i);
+            return s;
         }
 
         private bool OnMap(int x, int z) => x >= 0 && x < n && z >= 0 && z < n;

@@ -91,4 +91,36 @@ public class HintTests
         Assert.True(play.Goal.gameOver_pan.activeSelf);
         Assert.Contains("提示", play.TextOf("gameOver_pan_MovesText"));
     }
+
+    [Theory]
+    [InlineData(13, "WDDA")]   // through the gates
+    [InlineData(15, "AWSS")]
+    public void Once_the_table_is_built_a_hint_from_anywhere_shows_in_the_frame_of_the_press_and_leads_by_a_shortest_route(int level, string wander)
+    {
+        var play = LevelPlay.Level(level);
+        var hint = play.Player.GetComponent<LevelHint>();
+        for (int i = 0; i < 5000 && !hint.TableReady; i++) { Thread.Sleep(1); play.Host.Step(); }
+        Assert.True(hint.TableReady);
+
+        play.Keys(wander);
+        var grid = LevelData.BuildGrid(LevelData.ForLevel(level));
+        var p = play.Position;
+        var stand = new LevelSolver.Stand((int)MathF.Round(p.X), (int)MathF.Round(p.Y), (int)MathF.Round(p.Z), play.Cube.judgeAngle(), false);
+        var fewest = LevelSolver.Solve(play.Map, play.Goal.mubiaoScore, stand);
+        Assert.True(fewest.Found);
+
+        var marker = play.Host.Find("hintMarker");
+        int moves = 0;
+        for (; moves <= fewest.Moves && !play.Goal.gameOver_pan.activeSelf; moves++)
+        {
+            marker.SetActive(false);
+            play.Host.Input.Press(Key.H);
+            play.Host.Step();
+            Assert.True(marker.activeSelf, "the hint shows in the frame of the press");
+            play.Keys(KeyOfPrompt[play.Cube.TiShiKuang_text.GetComponent<Text>().text]);
+        }
+        play.Host.Step(30);
+        Assert.True(play.Goal.gameOver_pan.activeSelf);
+        Assert.Equal(fewest.Moves, moves);
+    }
 }
