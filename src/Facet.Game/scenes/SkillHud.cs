@@ -11,7 +11,7 @@ namespace Facet.Game.Scenes;
 /// <summary>
 /// The skills of the endless screen: the spirit button with its charge bar beside the view button, the two
 /// skill places above them, the four props along the bottom, the silence and purification badges under
-/// the status panel, the details panel that a long press opens, the upgrade button under the menu button;
+/// the status panel, the details panel that a long press opens, the upgrade button under the score panel;
 /// in the world the spirit's figure beside the cube and the bait marker.
 /// </summary>
 public static class SkillHud
@@ -82,8 +82,9 @@ public static class SkillHud
 
         upgrade.buffORdebuffImage_lv40 = player.GetComponent<main>()?.level40Icon;
         UpgradePanel.Build(upgrade, screen, panels, control);
-        TextButton(s, "upgradeButton", "升级(U)", new Vector2(-476, -24), new Vector2(120, 96), upgrade.openThisCanvasFun,
-            anchor: TopRight, pivot: TopRight, labelName: "Text");
+        // Under the score panel: the prompt box takes the top centre.
+        TextButton(s, "upgradeButton", "升级(U)", new Vector2(24, -140), new Vector2(150, 64), upgrade.openThisCanvasFun,
+            anchor: TopLeft, pivot: TopLeft, labelName: "Text");
 
         SpiritFigure(player);
     }
