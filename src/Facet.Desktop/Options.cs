@@ -63,9 +63,13 @@ public sealed class Options
           --check             check the options and the input file, then exit without starting
           -h, --help          show this help
 
-        Keys: W A S D or the arrow keys roll the cube; hold the view button and slide sideways
-        to swing the camera; R replays the level; Escape closes the open panel; F3 shows the
-        frame rate; F11 switches full screen.
+        Keys: W A S D or the arrow keys roll the cube; Q and E (or the view button held and
+        slid sideways) swing the camera; R replays the level; H shows the next move of a
+        shortest route; Escape pauses or closes the open panel; in menus and dialogs the
+        arrow keys or Tab move the highlight and Enter or Space presses it; F3 shows the
+        frame rate; F11 switches full screen. A gamepad plays too: d-pad or left stick rolls
+        and moves the highlight, A confirms, B or Start goes back or pauses, Y replays,
+        X asks for a hint, the shoulder buttons or the right stick swing the view.
         Exit codes: 0 done, 1 the game failed, 2 a wrong option, value, scene or input line.
         """;
 

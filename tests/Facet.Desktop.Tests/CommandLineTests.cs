@@ -35,7 +35,7 @@ public class CommandLineTests : IDisposable
         Assert.Equal(0, code);
         foreach (var option in new[] { "--scene", "--level", "--store", "--seed", "--size", "--frames", "--fps", "--screenshot", "--headless", "--input", "--dump-store", "--log", "--check", "--help" })
             Assert.Contains(option, stdout);
-        foreach (var key in new[] { "W A S D", "arrow keys", "view button", "R ", "Escape", "F3", "F11" })
+        foreach (var key in new[] { "W A S D", "arrow keys", "Q and E", "view button", "R ", "H ", "Escape", "Tab", "Enter", "F3", "F11", "gamepad" })
             Assert.Contains(key, stdout);
     }
 
