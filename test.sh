@@ -39,10 +39,16 @@ else
   echo "The leaderboard's test server did not start: the leaderboard tests will fail."
 fi
 
+aborted=0
 run_tests() { # project, log name
   dotnet test "$1" -c Release --no-build -nologo --logger "trx;LogFileName=$2.trx" --results-directory "$results" \
     2>&1 | tee "$results/$2.log" | grep -vE '^\s*$'
   [ "${PIPESTATUS[0]}" -eq 0 ] || status=1
+  # a test host that crashed leaves the tests it had not run out of the counts: that is a failure too
+  if grep -q "Test Run Aborted" "$results/$2.log"; then
+    echo "The $2 tests were aborted: their test host crashed (see above)."
+    aborted=$((aborted + 1))
+  fi
 }
 
 run_tests tests/Facet.Tests/Facet.Tests.csproj game
@@ -62,6 +68,7 @@ for trx in "$results"/*.trx; do
   p=$(grep -o 'passed="[0-9]*"' "$trx" | head -1 | grep -o '[0-9]*'); passed=$((passed + ${p:-0}))
   f=$(grep -o 'failed="[0-9]*"' "$trx" | head -1 | grep -o '[0-9]*'); failed=$((failed + ${f:-0}))
 done
+failed=$((failed + aborted))
 [ "$failed" -gt 0 ] && status=1
 echo "tests: $passed passed, $failed failed"
 exit $status
