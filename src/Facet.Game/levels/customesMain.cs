@@ -24,6 +24,8 @@ public class customesMain : Component
     /// <summary>The tutorial level.</summary>
     public bool NG;
     public int lastCount;
+    /// <summary>Moves that a wall stopped: they count against the expected moves but not on the step counter.</summary>
+    public int wallBumps;
     public GameObject player;
 
     public GameObject winCube_haishengNum;
@@ -115,7 +117,10 @@ public class customesMain : Component
     /// <summary>Once per finished move, wall bumps included: the expected-moves display counts down.</summary>
     public void jiance_move()
     {
-        lastCount = player?.GetComponent<counter>()?.count ?? 0;
+        int count = player?.GetComponent<counter>()?.count ?? 0;
+        // Only a roll that a wall stopped leaves the step counter where the last move check found it.
+        if (count == lastCount) wallBumps++;
+        lastCount = count;
         ShowExpected(qiwang_num);
         qiwang_num -= 1;
     }
@@ -148,7 +153,9 @@ public class customesMain : Component
         int points = r >= 0 ? 100 : r >= -3 ? 105 + 15 * r : NG ? 60 : 0;
 
         int used = qiwang - r;
-        Text.Set(gameOver_pan_MovesText, "用了 " + used + " 步 · 预计 " + qiwang + " 步" + (hintsUsed > 0 ? " · 提示 " + hintsUsed + " 次" : " · 未用提示"));
+        // The step counter leaves out the bumps into walls, so the line says how many of the moves they were.
+        string bumps = wallBumps > 0 ? "（含撞墙 " + wallBumps + " 次）" : "";
+        Text.Set(gameOver_pan_MovesText, "用了 " + used + " 步" + bumps + " · 预计 " + qiwang + " 步" + (hintsUsed > 0 ? " · 提示 " + hintsUsed + " 次" : " · 未用提示"));
 
         if (NG)
         {

@@ -40,7 +40,10 @@ public class LevelResultTests
         Assert.True(Shown(play, "gameOver_pan"));
         Assert.Equal(title, play.TextOf("gameOver_pan_text"));
         Assert.Equal(points, play.TextOf("gameOver_pan_ScoreText"));
-        Assert.Equal($"用了 {expected - r} 步 · 预计 {expected} 步 · 未用提示", play.TextOf("gameOver_pan_MovesText"));
+        // The step counter shows only the roll that scored; the line says the other moves were bumps into the wall.
+        Assert.Equal("当前步数：1步", play.TextOf("moveNum"));
+        int bumps = expected - 1 - r;
+        Assert.Equal($"用了 {expected - r} 步{(bumps > 0 ? $"（含撞墙 {bumps} 次）" : "")} · 预计 {expected} 步 · 未用提示", play.TextOf("gameOver_pan_MovesText"));
         // The expected-moves display says when it has been used up instead of counting below zero.
         Assert.Equal(r < 0 ? "超出预计" : "预计步数", play.Goal.GO_xiwang.transform.Find("caption").gameObject.GetComponent<Text>().text);
         Assert.Equal(r < 0 ? -r + " 步" : r.ToString(), play.Goal.GO_xiwang.transform.Find("Text").gameObject.GetComponent<Text>().text);
