@@ -30,6 +30,8 @@ public class move_bottun : Component, IPointerDownHandler, IPointerUpHandler
 
     public override void Update()
     {
-        if (keyDown) cube?.buttom_move(direction);
+        // A button still held when a panel opens over the game (pause, a confirmation) asks for nothing
+        // until the panel is closed, as the keys do.
+        if (keyDown && cube != null && (cube.panels == null || !cube.panels.HoldsInput)) cube.buttom_move(direction);
     }
 }

@@ -42,6 +42,26 @@ public class PlayPanelTests
     }
 
     [Fact]
+    public void A_direction_button_held_while_the_game_pauses_rolls_no_further_until_play_resumes()
+    {
+        var play = LevelPlay.Level(2);
+        play.Host.Step(40);
+        play.Host.Down("moveButton_up");
+        play.Host.Step(LevelPlay.FramesPerMove);
+        Escape(play);
+        Assert.True(Shown(play, "pausePanel"));
+        play.Host.Step(LevelPlay.FramesPerMove);          // the roll under way finishes, no new one starts
+        var paused = play.Position;
+        play.Host.Step(3 * LevelPlay.FramesPerMove);
+        Assert.Equal(paused, play.Position);
+
+        Escape(play);                                     // the button is still held: rolling goes on
+        play.Host.Step(LevelPlay.FramesPerMove);
+        Assert.True(play.Position.Z > paused.Z);
+        play.Host.Up("moveButton_up");
+    }
+
+    [Fact]
     public void Escape_closes_the_panel_on_top_first()
     {
         var play = LevelPlay.Level(2);
