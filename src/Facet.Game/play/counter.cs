@@ -23,7 +23,9 @@ public class counter : Component
 
     public override void Start()
     {
-        Archiving = Store.GetString("thisGameSerialNum");
+        // Level mode has no save slot: the prefix of the endless game played last stays behind in the
+        // store, and the level's moves must not be written into that game's slot.
+        Archiving = GameMode.Endless ? Store.GetString("thisGameSerialNum") : "";
     }
 
     /// <summary>One counted move.</summary>

@@ -51,4 +51,18 @@ public class EnteringTests
         host.Step(LevelPlay.FramesPerMove);
         Assert.NotEqual(start, cube.transform.position);
     }
+
+    [Fact]
+    public void A_level_played_after_an_endless_game_leaves_that_game_s_slot_alone()
+    {
+        var store = new MemoryStore();
+        store.SetString("thisGameSerialNum", "Archiving1");    // the endless game last played, kept for later
+        store.SetInt("Archiving1thisScencsCountNum", 17);
+        var play = LevelPlay.Level(2, store);
+        play.Keys("W W D");
+
+        Assert.Equal(3, play.Steps.count);
+        Assert.Equal(17, store.GetInt("Archiving1thisScencsCountNum"));
+        Assert.DoesNotContain(store.Entries(), e => e.Key.StartsWith("Archiving1") && e.Key != "Archiving1thisScencsCountNum");
+    }
 }
