@@ -107,9 +107,10 @@ public class customesMain : Component
         if (!PlayKeys.Replay) return;
         // Replaying the tutorial level starts the tutorial over, so there R asks first, like the replay
         // button; a second R (or the panel's button) confirms. Other levels replay at once. Under the
-        // pause panel or the introduction R does nothing.
+        // pause panel or the introduction R does nothing; on the result panel it plays the level again.
         bool confirming = regamePanel != null && regamePanel.activeSelf;
-        if (!confirming && player?.GetComponent<main>()?.panels?.HoldsInput == true) return;
+        bool finished = gameOver_pan != null && gameOver_pan.activeSelf;
+        if (!confirming && !finished && player?.GetComponent<main>()?.panels?.HoldsInput == true) return;
         if (NG && !confirming) click_regame();
         else remake();
     }

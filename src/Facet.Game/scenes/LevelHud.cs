@@ -58,12 +58,13 @@ public static class LevelHud
         level.regameButtonText[0] = question;
 
         // Escape closes the panel on top first: the confirmation, the pause, the introduction; on a
-        // finished level it leaves the result or fog panel for the menu.
+        // finished level it leaves the result or fog panel for the menu. The result panel holds the game:
+        // its buttons are reached with the arrows, which must not roll the cube of the finished level.
         control.Add(confirm, () => confirm.SetActive(false), holdsGame: true);
         control.Add(pause, control.Resume, holdsGame: true);
         control.Add(level.tutorialIntro, () => level.tutorialIntro.SetActive(false), holdsGame: true);
         control.Add(tips.panel, tips.close, holdsGame: true);
-        control.Add(result.panel, level.returnInt, holdsGame: false);
+        control.Add(result.panel, level.returnInt, holdsGame: true);
         control.Add(fogPanel, level.returnInt, holdsGame: false);
 
         PlayHud.Curtain();

@@ -62,6 +62,32 @@ public class PlayPanelTests
     }
 
     [Fact]
+    public void Arrow_keys_on_the_result_panel_move_its_focus_and_leave_the_finished_level_alone()
+    {
+        var play = LevelPlay.Level(1);
+        play.Keys("D W A W D S");
+        Assert.True(Shown(play, "gameOver_pan"));
+        var end = play.Position;
+        string expected = play.Goal.GO_xiwang.transform.Find("Text").gameObject.GetComponent<Text>().text;
+
+        // Right, right to reach "下一关": on the small board the cube behind the panel would roll off it.
+        foreach (var key in new[] { Key.Right, Key.Right, Key.Down, Key.Left })
+        {
+            play.Host.Input.Press(key);
+            play.Host.Step(LevelPlay.FramesPerMove);
+        }
+
+        Assert.Equal(end, play.Position);
+        Assert.False(Shown(play, "fogPanel"));
+        Assert.True(Shown(play, "gameOver_pan"));
+        Assert.Equal(expected, play.Goal.GO_xiwang.transform.Find("Text").gameObject.GetComponent<Text>().text);
+        play.Host.Input.Press(Key.R);                    // R still plays the level again
+        play.Host.Step(2);
+        Assert.Equal(0, play.Steps.count);
+        Assert.False(Shown(play, "gameOver_pan"));
+    }
+
+    [Fact]
     public void Escape_closes_the_panel_on_top_first()
     {
         var play = LevelPlay.Level(2);
