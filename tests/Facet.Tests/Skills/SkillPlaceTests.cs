@@ -152,3 +152,16 @@ public class SkillPadTests
         Assert.False(play.Shown("canvas_attribute"));
     }
 }
+
+public class SkillPlaceHintTests
+{
+    [Fact]
+    public void A_skill_place_explains_how_it_charges_under_the_pointer()
+    {
+        var play = SkillPlay.Start(before: s => s.SetInt("Archiving0jiNeng_name_one", 1));
+        play.Host.Input.PointerTo(play.Host.CentreOf("jiNengButton_one"));
+        play.Host.Step(2);
+        Assert.True(play.Shown("hintBox"));
+        Assert.Contains("处决每次得分充能", play.ChildText("hintBox", "Text"));
+    }
+}
