@@ -157,7 +157,8 @@ public class PlayPanelTests
         play.Host.Step();
         Assert.True(Shown(play, "tutorialIntro"));
         Assert.Contains("金色目标格", play.TextOf("introRule"));
-        Assert.Contains("Esc", play.TextOf("introKeys"));
+        // Every key the level answers to, the view's Q and E among them.
+        foreach (var key in new[] { "W A S D", "Esc", "R", "H", "Q / E" }) Assert.Contains(key, play.TextOf("introKeys"));
         var start = play.Position;
         play.Keys("W");
         Assert.Equal(start, play.Position);
