@@ -117,6 +117,8 @@ public sealed class BareScene : IDisposable
         b.Positions.AsSpan(0, 3 * n).CopyTo(new Span<float>(mesh.Vertices, 3 * n));
         b.Normals.AsSpan(0, 3 * n).CopyTo(new Span<float>(mesh.Normals, 3 * n));
         b.TexCoords.AsSpan(0, 2 * n).CopyTo(new Span<float>(mesh.TexCoords, 2 * n));
+        mesh.Colors = (byte*)Raylib.MemAlloc((uint)(4 * n));
+        b.Colors.AsSpan(0, 4 * n).CopyTo(new Span<byte>(mesh.Colors, 4 * n));
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }

@@ -7,13 +7,19 @@ namespace Facet.Desktop;
 /// Triangles of the world's shapes in world space, with a normal and a face coordinate per corner, wound
 /// so that their front side faces out. The same triangles go into the meshes of the still blocks and, frame
 /// by frame, into the batch of the moving shapes. The arrays grow and are kept, so filling allocates
-/// nothing once they are big enough.
+/// nothing once they are big enough. The tops of grid blocks darken towards the blocks standing beside
+/// them (contact shading), so that blocks read as solids set on the board.
 /// </summary>
 internal sealed class GeometryBuffer
 {
     public float[] Positions = new float[3 * 1024];
     public float[] Normals = new float[3 * 1024];
     public float[] TexCoords = new float[2 * 1024];
+    /// <summary>Per corner: red is the light left by the blocks round it (255 open, less in a corner), the rest 255.</summary>
+    public byte[] Colors = new byte[4 * 1024];
+
+    // the light at a corner by how many of its three neighbouring cells (two sides and the corner) are filled
+    private static readonly byte[] Occlusion = { 255, 212, 184, 150 };
 
     public int VertexCount { get; private set; }
     public Vector3 Min { get; private set; }
@@ -60,9 +66,16 @@ internal sealed class GeometryBuffer
             if (len < 1e-10f) continue;
             n /= len;
             if (Vector3.Dot(n, (a + b + c + d) * 0.25f - centre) < 0) n = -n;
-            if (onGrid && filled != null && filled.Contains((cell.Item1 + (int)MathF.Round(n.X), cell.Item2 + (int)MathF.Round(n.Y), cell.Item3 + (int)MathF.Round(n.Z))))
+            var outside = (cell.Item1 + (int)MathF.Round(n.X), cell.Item2 + (int)MathF.Round(n.Y), cell.Item3 + (int)MathF.Round(n.Z));
+            if (onGrid && filled != null && filled.Contains(outside))
                 continue;
-            Quad(a, b, c, d, n, f == patternFace);
+            // only floors are shaded: side faces keep one brightness each, so that a block's faces read apart
+            if (onGrid && filled != null && n.Y > 0.5f)
+            {
+                var mid = (a + b + c + d) * 0.25f;
+                Quad(a, b, c, d, n, f == patternFace, Shade(a, mid, outside, filled), Shade(b, mid, outside, filled), Shade(c, mid, outside, filled), Shade(d, mid, outside, filled));
+            }
+            else Quad(a, b, c, d, n, f == patternFace);
         }
     }
 
@@ -108,20 +121,40 @@ internal sealed class GeometryBuffer
         }
     }
 
+    /// <summary>
+    /// The light left at a face's corner <paramref name="p"/> by the cells beside the cell the face looks
+    /// into (<paramref name="outside"/>): the two along the face's edges at that corner and the one diagonal.
+    /// </summary>
+    private static byte Shade(Vector3 p, Vector3 mid, (int x, int y, int z) outside, HashSet<(int, int, int)> filled)
+    {
+        var t = (p - mid) * 2f;
+        int tx = (int)MathF.Round(t.X), ty = (int)MathF.Round(t.Y), tz = (int)MathF.Round(t.Z);
+        // the two grid directions in the face's plane that point to this corner
+        (int, int, int) e1, e2;
+        if (tx == 0) { e1 = (0, ty, 0); e2 = (0, 0, tz); }
+        else if (ty == 0) { e1 = (tx, 0, 0); e2 = (0, 0, tz); }
+        else { e1 = (tx, 0, 0); e2 = (0, ty, 0); }
+        bool side1 = filled.Contains((outside.x + e1.Item1, outside.y + e1.Item2, outside.z + e1.Item3));
+        bool side2 = filled.Contains((outside.x + e2.Item1, outside.y + e2.Item2, outside.z + e2.Item3));
+        bool corner = filled.Contains((outside.x + e1.Item1 + e2.Item1, outside.y + e1.Item2 + e2.Item2, outside.z + e1.Item3 + e2.Item3));
+        int count = side1 && side2 ? 3 : (side1 ? 1 : 0) + (side2 ? 1 : 0) + (corner ? 1 : 0);
+        return Occlusion[count];
+    }
+
     /// <summary>A flat quad a, b, c, d with face coordinates (0,0), (1,0), (1,1), (0,1), front side along <paramref name="n"/>.</summary>
-    private void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 n, bool marked)
+    private void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 n, bool marked, byte la = 255, byte lb = 255, byte lc = 255, byte ld = 255)
     {
         float u0 = marked ? 2f : 0f;
         Reserve(6);
         if (Vector3.Dot(Vector3.Cross(b - a, c - a), n) >= 0)
         {
-            Put(a, n, u0, 0); Put(b, n, u0 + 1, 0); Put(c, n, u0 + 1, 1);
-            Put(a, n, u0, 0); Put(c, n, u0 + 1, 1); Put(d, n, u0, 1);
+            Put(a, n, u0, 0, la); Put(b, n, u0 + 1, 0, lb); Put(c, n, u0 + 1, 1, lc);
+            Put(a, n, u0, 0, la); Put(c, n, u0 + 1, 1, lc); Put(d, n, u0, 1, ld);
         }
         else
         {
-            Put(a, n, u0, 0); Put(c, n, u0 + 1, 1); Put(b, n, u0 + 1, 0);
-            Put(a, n, u0, 0); Put(d, n, u0, 1); Put(c, n, u0 + 1, 1);
+            Put(a, n, u0, 0, la); Put(c, n, u0 + 1, 1, lc); Put(b, n, u0 + 1, 0, lb);
+            Put(a, n, u0, 0, la); Put(d, n, u0, 1, ld); Put(c, n, u0 + 1, 1, lc);
         }
     }
 
@@ -144,11 +177,13 @@ internal sealed class GeometryBuffer
         Array.Resize(ref Positions, size * 3);
         Array.Resize(ref Normals, size * 3);
         Array.Resize(ref TexCoords, size * 2);
+        Array.Resize(ref Colors, size * 4);
     }
 
-    private void Put(Vector3 p, Vector3 n, float u, float v)
+    private void Put(Vector3 p, Vector3 n, float u, float v, byte light = 255)
     {
         int i = VertexCount++;
+        Colors[4 * i] = light; Colors[4 * i + 1] = 255; Colors[4 * i + 2] = 255; Colors[4 * i + 3] = 255;
         Positions[3 * i] = p.X; Positions[3 * i + 1] = p.Y; Positions[3 * i + 2] = p.Z;
         Normals[3 * i] = n.X; Normals[3 * i + 1] = n.Y; Normals[3 * i + 2] = n.Z;
         TexCoords[2 * i] = u; TexCoords[2 * i + 1] = v;

@@ -103,6 +103,7 @@ public sealed class Renderer3D : IDisposable
             }
             if (!moving.TryGetValue(key, out var items)) moving[key] = items = new List<Item>();
             items.Add(item);
+            if (r.shape == Shape.Cube) AddContactShadow(matrix);
         }
         still.End();
         // materials that went away (a material per object that changed colour) are not kept
@@ -111,6 +112,32 @@ public sealed class Renderer3D : IDisposable
             emptyKeys.Clear();
             foreach (var (k, v) in moving) if (v.Count == 0) emptyKeys.Add(k);
             foreach (var k in emptyKeys) moving.Remove(k);
+        }
+    }
+
+    /// <summary>
+    /// A soft dark patch on the block under a moving cube (the player's, a monster), lighter the higher the
+    /// cube is: still blocks get their contact shading in their meshes, moving ones get this.
+    /// </summary>
+    private void AddContactShadow(in Matrix4x4 m)
+    {
+        var p = m.Translation;
+        float size = MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared()));
+        if (size < 0.5f || size > 1.5f) return;   // a cube's body, not a thin plate or a band
+        int x = (int)MathF.Round(p.X), z = (int)MathF.Round(p.Z);
+        int from = (int)MathF.Floor(p.Y - 0.5f + 0.02f);
+        for (int y = from; y > from - 12; y--)
+        {
+            if (!still.Filled.Contains((x, y, z))) continue;
+            float height = p.Y - 0.5f * size - (y + 0.5f);
+            if (height < -0.05f || height > 3f) return;
+            // a few shades only, so that shadows of cubes at about the same height share a batch
+            float strength = MathF.Round(8f * (1f - height / 3f)) / 8f;
+            if (strength <= 0) return;
+            var key = new SurfaceKey(FColor.Black.WithAlpha(0.42f * strength), FColor.Clear, 0f, SceneShader.ShadowPattern, FColor.Black);
+            var at = Matrix4x4.CreateScale(1.3f * size, 1f, 1.3f * size) * Matrix4x4.CreateTranslation(p.X, y + 0.5f + 0.004f, p.Z);
+            seeThrough.Add((Vector3.DistanceSquared(at.Translation, eye) + 0.01f, key, new Item(Shape.Plane, at, 0, false)));
+            return;
         }
     }
 
@@ -191,12 +218,14 @@ public sealed class Renderer3D : IDisposable
         var p = batch.Positions;
         var nr = batch.Normals;
         var uv = batch.TexCoords;
+        var shade = batch.Colors;
         for (int start = 0; start < n; start += 3 * 1000)
         {
             int end = Math.Min(n, start + 3 * 1000);
             Rlgl.CheckRenderBatchLimit(end - start);
             for (int i = start; i < end; i++)
             {
+                Rlgl.Color4ub(shade[4 * i], 255, 255, 255);
                 Rlgl.TexCoord2f(uv[2 * i], uv[2 * i + 1]);
                 Rlgl.Normal3f(nr[3 * i], nr[3 * i + 1], nr[3 * i + 2]);
                 Rlgl.Vertex3f(p[3 * i], p[3 * i + 1], p[3 * i + 2]);

@@ -3,14 +3,18 @@ namespace Facet.Desktop;
 /// <summary>
 /// The world's surface shader. The fragment stage lights the surface from its normal (the scene's
 /// directional lights and the camera's ambient light, a little stronger from above), rounded to the steps
-/// of a byte at half strength so that flat faces show exactly <see cref="Renderer3D.FaceColor"/>; then it
+/// of a byte at half strength so that flat faces show exactly <see cref="Renderer3D.FaceColor"/> (away from
+/// the contact shading that the vertex colour's red carries into corners between blocks); then it
 /// adds the material colour, anti-aliased edge lines and the face pattern. A texture coordinate x above
 /// 1.5 marks the face that carries the pattern.
 /// </summary>
 internal static class SceneShader
 {
     /// <summary>Pattern names the renderer knows, by shader number.</summary>
-    public static readonly string[] Patterns = { "", "marker", "target", "charge", "gate", "star", "ring", "cross", "eyes", "lightColumn" };
+    public static readonly string[] Patterns = { "", "marker", "target", "charge", "gate", "star", "ring", "cross", "eyes", "lightColumn", "shadow" };
+
+    /// <summary>The pattern of the soft contact shadow under a moving cube.</summary>
+    public const int ShadowPattern = 10;
 
     /// <summary>Directional lights the shader takes; further lights of a scene are left out.</summary>
     public const int MaxLights = 4;
@@ -27,12 +31,15 @@ internal static class SceneShader
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform vec4 clipRows[4];
         uniform mat4 matModel;   // identity for world-space geometry; set by DrawMesh for a placed mesh
         out vec2 faceUv;
         out vec3 normal;
+        out float shade;
         void main()
         {
+            shade = vertexColor.r;
             vec4 p = matModel * vec4(vertexPosition, 1.0);
             gl_Position = vec4(dot(clipRows[0], p), dot(clipRows[1], p), dot(clipRows[2], p), dot(clipRows[3], p));
             faceUv = vertexTexCoord;
@@ -44,6 +51,7 @@ internal static class SceneShader
         #version 330
         in vec2 faceUv;
         in vec3 normal;
+        in float shade;
         uniform vec3 ambient;
         uniform vec3 lightDir[4];
         uniform vec3 lightColor[4];
@@ -93,9 +101,16 @@ internal static class SceneShader
             vec3 n = length(normal) > 1e-6 ? normalize(normal) : vec3(0.0, 1.0, 0.0);
             vec3 sum = ambient * (0.72 + 0.28 * (0.5 + 0.5 * n.y));
             for (int i = 0; i < lightCount; i++) sum += lightColor[i] * max(-dot(n, lightDir[i]), 0.0);
-            vec3 lit = min(floor(sum * 127.5 + 0.5), vec3(255.0)) / 127.5;
+            vec3 lit = min(floor(sum * 127.5 + 0.5), vec3(255.0)) / 127.5 * shade;
             vec3 col = baseColor.rgb * mix(lit, vec3(1.0), glow);
             float alpha = baseColor.a;
+
+            if (pattern == 10)   // a soft round shadow, darkest in the middle
+            {
+                float r = length(uv - 0.5) * 2.0;
+                finalColor = vec4(baseColor.rgb, alpha * (1.0 - smoothstep(0.3, 1.0, r)));
+                return;
+            }
 
             if (pattern == 9)   // a column of light: no caps, strongest at its foot, fading upward and to its sides
             {

@@ -147,11 +147,10 @@ internal sealed unsafe class StillGeometry : IDisposable
         if (now <= 0) filledCount.Remove(cell); else filledCount[cell] = now;
         if ((n > 0) == (now > 0)) return;
         if (now > 0) filled.Add(cell); else filled.Remove(cell);
-        for (int dx = -1; dx <= 1; dx += 2)
-            MarkAround(new Vector3(cell.x + dx, 0, cell.z));
-        for (int dz = -1; dz <= 1; dz += 2)
-            MarkAround(new Vector3(cell.x, 0, cell.z + dz));
-        MarkAround(new Vector3(cell.x, 0, cell.z));
+        // the faces beside it, and the shading of faces round it (diagonals too)
+        for (int dx = -1; dx <= 1; dx++)
+            for (int dz = -1; dz <= 1; dz++)
+                MarkAround(new Vector3(cell.x + dx, 0, cell.z + dz));
     }
 
     private void MarkAround(Vector3 p)
@@ -174,11 +173,14 @@ internal sealed unsafe class StillGeometry : IDisposable
         mesh.Vertices = Copy(buffer.Positions, 3 * n);
         mesh.Normals = Copy(buffer.Normals, 3 * n);
         mesh.TexCoords = Copy(buffer.TexCoords, 2 * n);
+        mesh.Colors = (byte*)Raylib.MemAlloc((uint)(4 * n));
+        buffer.Colors.AsSpan(0, 4 * n).CopyTo(new Span<byte>(mesh.Colors, 4 * n));
         Raylib.UploadMesh(ref mesh, false);
         // the card keeps its own copy: the memory here is not needed any more
         Raylib.MemFree(mesh.Vertices); mesh.Vertices = null;
         Raylib.MemFree(mesh.Normals); mesh.Normals = null;
         Raylib.MemFree(mesh.TexCoords); mesh.TexCoords = null;
+        Raylib.MemFree(mesh.Colors); mesh.Colors = null;
         p.mesh = mesh;
         p.uploaded = true;
         p.min = buffer.Min;
