@@ -54,7 +54,11 @@ public class createMonster : Component
         for (int j = 0; j < Slots; j++)
         {
             monsterSerialArr[j] = slot.GetInt("monsterSerialNum" + j);
-            if (monsterSerialArr[j] != 0) createMonsterFun(j);
+            if (monsterSerialArr[j] == 0) continue;
+            // A game stopped between recording a new monster and its first frame left a slot whose monster
+            // never saved its hit points; brought back, it would have no level, no look and no end.
+            if (slot.GetMonsterInt(monsterSerialArr[j], "monsterHP") == 0) FreeSlot(j);
+            else createMonsterFun(j);
         }
     }
 
@@ -118,6 +122,13 @@ public class createMonster : Component
         if (createMCube != null) Instantiate(createMCube, new Vector3(X, 5, Z), Quaternion.Identity);
         Make(new Vector3(X, 0, Z), level, free, serial);
         Log.Info("生成怪物：等级 " + level);
+    }
+
+    private void FreeSlot(int j)
+    {
+        monsterSerialArr[j] = 0;
+        slot.SetInt("monsterSerialNum" + j, 0);
+        slot.SetInt("monsterNum", Math.Max(0, slot.GetInt("monsterNum") - 1));
     }
 
     /// <summary>The level for a draw r of 0 … 99: the first running sum of the weights that exceeds r.</summary>

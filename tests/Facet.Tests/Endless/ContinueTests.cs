@@ -63,6 +63,25 @@ public class ContinueTests
         play.Monsters().Select(m => (m.monsterSerialNum, m.level, m.hp, m.transform.position)).OrderBy(m => m.Item1).ToList();
 
     [Fact]
+    public void A_game_stopped_before_a_new_monsters_first_frame_continues_without_that_monster()
+    {
+        var original = EndlessPlay.New();
+        original.Board(new System.Numerics.Vector3(7, 2, 7), raised: true);
+        var kept = original.AddMonster(20, 3, 3);
+        original.Host.Engine.MakeCurrent();
+        original.Spawner.createMonsterFun(-1);   // recorded now; the monster itself starts in the next frame
+        Assert.Equal(2, original.SlotInt("monsterNum"));
+        var left = EndlessPlay.Copy(original.Store);   // the player quits here
+
+        var resumed = EndlessPlay.Resume(left);
+        resumed.Host.Step(2);
+        var back = Assert.Single(resumed.Monsters());
+        Assert.Equal((kept.monsterSerialNum, 20, 4), (back.monsterSerialNum, back.level, back.hp));
+        Assert.Equal(1, resumed.SlotInt("monsterNum"));
+        Assert.Equal(1, resumed.Spawner.monsterSerialArr.Count(s => s != 0));
+    }
+
+    [Fact]
     public void A_continued_game_without_its_saved_map_goes_on_with_a_new_map_on_the_same_layer()
     {
         var original = EndlessPlay.New(before: s => s.SetInt("Archiving0cengShu", 3));
