@@ -63,13 +63,15 @@ public sealed class Options
           --check             check the options and the input file, then exit without starting
           -h, --help          show this help
 
-        Keys: W A S D or the arrow keys roll the cube; Q and E (or the view button held and
+        Keys: W A S D or the arrow keys roll the cube; Z and X (or the view button held and
         slid sideways) swing the camera; R replays the level; H shows the next move of a
         shortest route; Escape pauses or closes the open panel; in menus and dialogs the
         arrow keys or Tab move the highlight and Enter or Space presses it; F3 shows the
-        frame rate; F11 switches full screen. A gamepad plays too: d-pad or left stick rolls
-        and moves the highlight, A confirms, B or Start goes back or pauses, Y replays,
-        X asks for a hint, the shoulder buttons or the right stick swing the view.
+        frame rate; F11 switches full screen. In endless mode 1-4 use the props, Space the
+        spirit's skill, Q and E the two skill places, U opens the upgrade screen. A gamepad
+        plays too: d-pad or left stick rolls and moves the highlight, A confirms, B or Start
+        goes back or pauses, Y replays, X asks for a hint, the shoulder buttons or the right
+        stick swing the view.
         Exit codes: 0 done, 1 the game failed, 2 a wrong option, value, scene or input line.
         """;
 

@@ -48,14 +48,14 @@ public class visualAngleMove : Component, IPointerDownHandler
         lastPos = Input.mousePosition;
     }
 
-    // Q and E (a gamepad's shoulder buttons) or the right stick swing the view as a slide on the button does.
+    // Z and X (a gamepad's shoulder buttons) or the right stick swing the view as a slide on the button does.
     private int keyedTurn;
 
     private static int KeyedDirection()
     {
         float stick = Input.GetAxis(PadAxis.RightX);
-        int right = Input.GetKey(Key.E) || stick > 0.4f ? 1 : 0;
-        int left = Input.GetKey(Key.Q) || stick < -0.4f ? 1 : 0;
+        int right = Input.GetKey(Key.X) || stick > 0.4f ? 1 : 0;
+        int left = Input.GetKey(Key.Z) || stick < -0.4f ? 1 : 0;
         return right - left;
     }
 

@@ -6,7 +6,7 @@ namespace Facet.Game.Scenes;
 /// How a gamepad plays the game: each button stands for a key, so the pad does whatever that key does in
 /// every scene. The d-pad and the left stick are the arrow keys (roll the cube; move the focus in menus and
 /// dialogs), A is Enter (press the focused button), B and Start are Escape (close a panel, pause), Y is R
-/// (replay the level), X is H (hint), the shoulder buttons are Q and E (swing the view left and right).
+/// (replay the level), X is H (hint), the shoulder buttons are Z and X (swing the view left and right).
 /// </summary>
 public static class GamepadLayout
 {
@@ -16,7 +16,7 @@ public static class GamepadLayout
         (PadButton.StickUp, Key.Up), (PadButton.StickDown, Key.Down), (PadButton.StickLeft, Key.Left), (PadButton.StickRight, Key.Right),
         (PadButton.A, Key.Enter), (PadButton.B, Key.Escape), (PadButton.Start, Key.Escape),
         (PadButton.Y, Key.R), (PadButton.X, Key.H),
-        (PadButton.LeftShoulder, Key.Q), (PadButton.RightShoulder, Key.E),
+        (PadButton.LeftShoulder, Key.Z), (PadButton.RightShoulder, Key.X),
     };
 
     public static void Apply(InputState input)

@@ -58,15 +58,15 @@ public static class SkillHud
         skills.chongNengRender = bar;
 
         // ---- the two skill places ----
-        skills.jiNengButton_one = PlaceButton(s, "jiNengButton_one", "Z", new Vector2(-240, 236), () => skills.shifangJiNeng(1));
-        skills.jiNengButton_two = PlaceButton(s, "jiNengButton_two", "X", new Vector2(-92, 236), () => skills.shifangJiNeng(2));
+        skills.jiNengButton_one = PlaceButton(s, "jiNengButton_one", "Q", new Vector2(-240, 236), () => skills.shifangJiNeng(1));
+        skills.jiNengButton_two = PlaceButton(s, "jiNengButton_two", "E", new Vector2(-92, 236), () => skills.shifangJiNeng(2));
         // Under the pointer the places say how they charge; the hint box is the play screen's own.
         var hint = s.Find("hintBox")?.gameObject;
         foreach (var place in new[] { skills.jiNengButton_one, skills.jiNengButton_two })
         {
             var explain = place.AddComponent<StatusHint>();
             explain.box = hint;
-            explain.sentence = "技能：充满后点击（Z / X）释放。处决每次得分充能，神迹每消灭一个怪物充能；升级界面可以学习和升级。";
+            explain.sentence = "技能：充满后点击（Q / E）释放。处决每次得分充能，神迹每消灭一个怪物充能；升级界面可以学习和升级。";
         }
 
         // ---- the props ----

@@ -5,8 +5,8 @@ namespace Facet.Game.Skills;
 
 /// <summary>
 /// The keyboard and gamepad for the endless screen's skills: 1–4 use props 1–4 (pad A: the first prop
-/// of the bar), Space (pad X) the spirit's skill, Z and X the two skill places (pad Y: the first full
-/// one), U (pad Back) opens and closes the upgrade screen. Q and E stay the view's swing.
+/// of the bar), Space (pad X) the spirit's skill, Q and E the two skill places (pad Y: the first full
+/// one), U (pad Back) opens and closes the upgrade screen. Z and X swing the view.
 /// </summary>
 public class SkillKeys : Component
 {
@@ -36,8 +36,8 @@ public class SkillKeys : Component
         }
         if (skills == null) return;
         if (Input.GetKeyDown(Key.Space) || Input.GetButtonDown(PadButton.X)) skills.elfin_jiNeng();
-        if (Input.GetKeyDown(Key.Z)) skills.shifangJiNeng(1);
-        if (Input.GetKeyDown(Key.X)) skills.shifangJiNeng(2);
+        if (Input.GetKeyDown(Key.Q)) skills.shifangJiNeng(1);
+        if (Input.GetKeyDown(Key.E)) skills.shifangJiNeng(2);
         if (Input.GetButtonDown(PadButton.Y)) skills.shifangJiNeng(jiNeng.FillOf(skills.jiNengButton_one) >= 1 ? 1 : 2);
     }
 

@@ -19,7 +19,7 @@ public class SkillPlaceTests
         });
         var place = play.Host.Find("jiNengButton_one");
         Assert.Equal(0.5f, jiNeng.FillOf(place));
-        play.Press(Key.Z, 2);   // not full: nothing
+        play.Press(Key.Q, 2);   // not full: nothing
         Assert.Equal(0.5f, jiNeng.FillOf(place));
 
         play.Skills().everyScore();
@@ -30,7 +30,7 @@ public class SkillPlaceTests
 
         var monster = play.AddMonster(30, 9, 7);
         play.Host.Step(20);
-        play.Press(Key.Z, 30);
+        play.Press(Key.Q, 30);
         Assert.True(monster.gameObject.IsDestroyed);
         Assert.Equal(0f, jiNeng.FillOf(place));
         Assert.Equal(0f, play.SlotFloat("jiNeng_but_one_chongNeng"));
@@ -54,7 +54,7 @@ public class SkillPlaceTests
         var place = play.Host.Find("jiNengButton_two");
         Assert.Equal(1f, jiNeng.FillOf(place));
         int before = play.Host.Engine.AllObjects().Count(o => o.tag == "win");
-        play.Press(Key.X, 30);
+        play.Press(Key.E, 30);
         Assert.Equal(0f, jiNeng.FillOf(place));
         Assert.InRange(play.Host.Engine.AllObjects().Count(o => o.tag == "win") - before, 5, 6);   // one may be scored under the cube
     }
