@@ -84,7 +84,7 @@ public static class LevelHud
 
     public const string IntroTitle = "欢迎来到 Facet";
     public const string IntroRule = "滚动方块，让它停在金色目标格上，同时带红色印记的一面朝上，就能得分。踩够右上角要求的目标数就过关，步数越少成绩越好。";
-    public const string IntroKeys = "W A S D 或方向键：滚动　Esc：暂停　R：重玩　H：提示\n按住“视角”按钮左右拖动，或按住 Q / E：转动视角";
+    public const string IntroKeys = "W A S D 或方向键：滚动　Esc：暂停　R：重玩　H：提示\n按住“视角”按钮左右拖动，或按住 Z / X：转动视角";
 
     /// <summary>
     /// The tutorial level's introduction: the rule, the keys, and the offer of the guided tutorial scene.

@@ -158,7 +158,7 @@ public class PlayPanelTests
         Assert.True(Shown(play, "tutorialIntro"));
         Assert.Contains("金色目标格", play.TextOf("introRule"));
         // Every key the level answers to, the view's Q and E among them.
-        foreach (var key in new[] { "W A S D", "Esc", "R", "H", "Q / E" }) Assert.Contains(key, play.TextOf("introKeys"));
+        foreach (var key in new[] { "W A S D", "Esc", "R", "H", "Z / X" }) Assert.Contains(key, play.TextOf("introKeys"));
         var start = play.Position;
         play.Keys("W");
         Assert.Equal(start, play.Position);
