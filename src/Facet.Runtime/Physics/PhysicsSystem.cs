@@ -16,10 +16,12 @@ internal sealed class PhysicsSystem
         public readonly Vector3 ax, ay, az;   // unit axes
         public readonly Vector3 half;         // half extents along the axes
         public readonly Vector3 min, max;     // world bounds, for the sweep
+        public readonly bool listens;         // its object has a component that hears overlaps
 
-        public Box(BoxCollider c)
+        public Box(BoxCollider c, bool listens)
         {
             collider = c;
+            this.listens = listens;
             var m = c.transform.localToWorldMatrix;
             center = Vector3.Transform(c.center, m);
             var ex = Vector3.TransformNormal(new Vector3(c.size.X / 2, 0, 0), m);
@@ -62,6 +64,7 @@ internal sealed class PhysicsSystem
     // Kept from step to step: a physics step runs several times a frame and should make no garbage.
     private readonly List<Box> boxes = new();
     private readonly List<BoxCollider> colliders = new();
+    private readonly List<bool> listening = new();
     private int seenVersion = -1;
     private readonly List<(BoxCollider, BoxCollider)> pairs = new();
     private static readonly Comparison<Box> ByMinX = (p, q) => p.min.X.CompareTo(q.min.X);
@@ -73,12 +76,20 @@ internal sealed class PhysicsSystem
         if (seenVersion != engine.componentsVersion)
         {
             colliders.Clear();
-            foreach (var c in engine.FindAll<BoxCollider>()) colliders.Add(c);
+            listening.Clear();
+            foreach (var c in engine.FindAll<BoxCollider>())
+            {
+                colliders.Add(c);
+                listening.Add(Listens(c.gameObject));
+            }
             seenVersion = engine.componentsVersion;
         }
         boxes.Clear();
-        foreach (var c in colliders)
-            if (!c.IsDestroyed && c.isActiveAndEnabled) boxes.Add(new Box(c));
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!c.IsDestroyed && c.isActiveAndEnabled) boxes.Add(new Box(c, listening[i]));
+        }
         boxes.Sort(ByMinX);
         pairs.Clear();
         for (int i = 0; i < boxes.Count; i++)
@@ -87,12 +98,23 @@ internal sealed class PhysicsSystem
             for (int j = i + 1; j < boxes.Count && boxes[j].min.X < a.max.X; j++)
             {
                 var b = boxes[j];
+                // A pair neither of whose objects hears overlaps would be reported to no one.
+                if (!a.listens && !b.listens) continue;
                 if (a.collider.gameObject == b.collider.gameObject) continue;
                 if (b.min.Y >= a.max.Y || b.max.Y <= a.min.Y || b.min.Z >= a.max.Z || b.max.Z <= a.min.Z) continue;
                 if (Overlap(a, b)) pairs.Add((a.collider, b.collider));
             }
         }
         return pairs;
+    }
+
+    // Any component that overrides the overlap callback, enabled or not: enabling one adds no component,
+    // so the list would not be looked at again.
+    private bool Listens(GameObject o)
+    {
+        foreach (var c in o.ComponentList)
+            if (!c.destroyed && engine.Overrides(c, CallbackKind.Trigger)) return true;
+        return false;
     }
 
     /// <summary>Reports every overlap of this step to both objects' components.</summary>

@@ -29,21 +29,19 @@ public class RectTransform : Component
     }
 
     /// <summary>The element's rectangle in reference units, from the window's bottom-left corner.</summary>
-    public Rect rect
+    public Rect rect => RectWithin(ParentRect());
+
+    /// <summary>The element's rectangle inside a parent rectangle already known (the interface walk passes it down).</summary>
+    internal Rect RectWithin(Rect p)
     {
-        get
-        {
-            var p = ParentRect();
-            var aMin = p.min + anchorMin * new Vector2(p.width, p.height);
-            var aMax = p.min + anchorMax * new Vector2(p.width, p.height);
-            var size = aMax - aMin + sizeDelta;
-            var pivotAt = aMin + (aMax - aMin) * pivot + anchoredPosition;
-            var min = pivotAt - size * pivot;
-            return new Rect(min.X, min.Y, size.X, size.Y);
-        }
+        var aMin = p.min + anchorMin * new Vector2(p.width, p.height);
+        var aMax = p.min + anchorMax * new Vector2(p.width, p.height);
+        var size = aMax - aMin + sizeDelta;
+        var pivotAt = aMin + (aMax - aMin) * pivot + anchoredPosition;
+        var min = pivotAt - size * pivot;
+        return new Rect(min.X, min.Y, size.X, size.Y);
     }
 
-    /// <summary>The rectangle in window pixels, y growing upward.</summary>
     public Rect screenRect => rect.Scaled(Screen.uiScale);
 
     /// <summary>The pivot point in window pixels, y growing upward. Setting it moves the element there.</summary>
@@ -61,12 +59,18 @@ public class RectTransform : Component
         }
     }
 
+    /// <summary>The window in reference units: the rectangle of canvases and of elements outside any other.</summary>
+    internal static Rect WindowRect()
+    {
+        float k = Screen.uiScale;
+        return new Rect(0, 0, Screen.width / k, Screen.height / k);
+    }
+
     private Rect ParentRect()
     {
         var parentRt = transform.parent?.gameObject.GetComponent<RectTransform>();
         if (parentRt != null && gameObject.GetComponent<Canvas>() == null) return parentRt.rect;
-        float k = Screen.uiScale;
-        return new Rect(0, 0, Screen.width / k, Screen.height / k);
+        return WindowRect();
     }
 
     /// <summary>Fills the parent's rectangle, less the given margins.</summary>

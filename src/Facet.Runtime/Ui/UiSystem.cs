@@ -114,12 +114,14 @@ public sealed class UiSystem
         {
             var c = canvases[i];
             walkingCanvas = c;
-            WalkTree(c.transform, 1f, true, visit);
+            WalkTree(c.transform, 1f, true, null, visit);
         }
         walkingCanvas = null;
     }
 
-    private void WalkTree(Transform t, float alpha, bool blocks, Action<Graphic, Rect, float, bool> visit)
+    // The parent's rectangle (reference units, null outside any element) is passed down, so that no element
+    // works out its place through the whole chain of its parents again.
+    private void WalkTree(Transform t, float alpha, bool blocks, Rect? parentRect, Action<Graphic, Rect, float, bool> visit)
     {
         var go = t.gameObject;
         if (!go.activeSelf || go.IsDestroyed) return;
@@ -130,20 +132,23 @@ public sealed class UiSystem
             blocks &= group.blocksRaycasts;
         }
         var rt = go.GetComponent<RectTransform>();
+        Rect? ownRect = null;
         if (rt != null)
         {
+            var within = parentRect is Rect p && go.GetComponent<Canvas>() == null ? p : RectTransform.WindowRect();
+            ownRect = rt.RectWithin(within);
             var list = go.ComponentList;
             // A modal layer's veil lies over the whole window, behind the element's own pieces.
             for (int i = 0; i < list.Count; i++)
                 if (!list[i].destroyed && list[i] is Modal m && m.enabled)
                     visit(m, new Rect(0, 0, engine.screenWidth, engine.screenHeight), alpha, blocks);
-            Rect? rect = null;
+            var screenRect = ownRect.Value.Scaled(Screen.uiScale);
             for (int i = 0; i < list.Count; i++)
                 if (!list[i].destroyed && list[i] is Graphic g && g is not Modal && g.enabled)
-                    visit(g, rect ??= rt.screenRect, alpha, blocks);
+                    visit(g, screenRect, alpha, blocks);
         }
         var children = t.children;
-        for (int i = 0; i < children.Count; i++) WalkTree(children[i], alpha, blocks, visit);
+        for (int i = 0; i < children.Count; i++) WalkTree(children[i], alpha, blocks, ownRect, visit);
     }
 
     private List<GameObject> spareChain = new();

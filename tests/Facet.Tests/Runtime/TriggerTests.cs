@@ -54,4 +54,35 @@ public class TriggerTests
         host.Step(6);
         Assert.Empty(j);
     }
+
+    [Fact]
+    public void Plain_boxes_are_heard_by_a_listener_and_an_object_that_starts_listening_hears_from_the_next_step()
+    {
+        var j = new List<string>();
+        GameObject plain = null;
+        var host = TestWorld.With(() =>
+        {
+            Box("cube", j, Vector3.Zero);
+            plain = new GameObject("plain");
+            plain.transform.position = new Vector3(0.5f, 0, 0);
+            plain.AddComponent<BoxCollider>().size = new Vector3(0.9f);
+            var other = new GameObject("other");
+            other.transform.position = new Vector3(0.5f, 0.5f, 0);
+            other.AddComponent<BoxCollider>().size = new Vector3(0.9f);
+        });
+        j.Clear();
+        host.Step(6);
+        Assert.Equal(5, j.Count(x => x == "cube.Trigger:plain"));
+        Assert.Equal(5, j.Count(x => x == "cube.Trigger:other"));
+        Assert.Equal(10, j.Count);
+
+        var late = plain.AddComponent<Probe>();
+        late.journal = j;
+        late.label = "plain";
+        late.logFrames = false;
+        j.Clear();
+        host.Step(6);
+        Assert.Equal(5, j.Count(x => x == "plain.Trigger:cube"));
+        Assert.Equal(5, j.Count(x => x == "plain.Trigger:other"));
+    }
 }
