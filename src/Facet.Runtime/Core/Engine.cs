@@ -67,6 +67,8 @@ public sealed class Engine
     private string requested;
     private readonly List<AsyncOperation> pendingAsync = new();
     private readonly List<Component> live = new();   // components with callbacks, creation order
+    // The same components by the frame callback they override, creation order: the frame visits only these.
+    private readonly List<Component> updaters = new(), fixedUpdaters = new();
     private long nextId;
     private bool dirty;
 
@@ -126,6 +128,9 @@ public sealed class Engine
         live.RemoveAll(c => c.destroyed || c.gameObject.IsDestroyed);
         live.AddRange(next.components.Where(IsBehaviour));
         live.Sort((a, b) => a.creationId.CompareTo(b.creationId));
+        updaters.Clear();
+        fixedUpdaters.Clear();
+        foreach (var c in live) AddToIndex(c);
         Coroutines.DropFinished();
         Ui.Reset();
         CleanUp(force: true);
@@ -167,8 +172,17 @@ public sealed class Engine
         c.creationId = ++nextId;
         scene ??= c.gameObject.scene ?? Target;
         scene.components.Add(c);
-        if (IsBehaviour(c)) { if (scene == active || scene == persistent) live.Add(c); }
+        if (IsBehaviour(c))
+        {
+            if (scene == active || scene == persistent) { live.Add(c); AddToIndex(c); }
+        }
         else c.started = true;
+    }
+
+    private void AddToIndex(Component c)
+    {
+        if (Overrides(c, CallbackKind.Update)) updaters.Add(c);
+        if (Overrides(c, CallbackKind.FixedUpdate)) fixedUpdaters.Add(c);
     }
 
     private static readonly Dictionary<Type, CallbackKind> callbackCache = new();
@@ -231,6 +245,7 @@ public sealed class Engine
     }
 
     internal void MarkDirty() => dirty = true;
+    private static readonly Predicate<Component> Gone = c => c.IsDestroyed;
 
     // ---- the frame ---------------------------------------------------------------------
     /// <summary>Runs one frame of <paramref name="dt"/> seconds; the host has filled <see cref="Input"/> for it.</summary>
@@ -251,14 +266,14 @@ public sealed class Engine
             inFixedStep = true;
             try
             {
-                Each(CallbackKind.FixedUpdate, c => c.FixedUpdate());
+                Each(fixedUpdaters, CallbackKind.FixedUpdate, c => c.FixedUpdate());
                 Physics.Step();
             }
             finally { inFixedStep = false; }
         }
 
         Ui.ProcessPointer(Input);
-        Each(CallbackKind.Update, c => c.Update());
+        Each(updaters, CallbackKind.Update, c => c.Update());
         Coroutines.ResumeAll(deltaTime);
 
         CleanUp(force: false);
@@ -281,13 +296,14 @@ public sealed class Engine
         }
     }
 
-    private void Each(CallbackKind kind, Action<Component> call)
+    // Components added meanwhile wait for the next frame (they have not started yet anyway).
+    private void Each(List<Component> list, CallbackKind kind, Action<Component> call)
     {
-        int n = live.Count;
-        for (int i = 0; i < n && i < live.Count; i++)
+        int n = list.Count;
+        for (int i = 0; i < n && i < list.Count; i++)
         {
-            var c = live[i];
-            if (!c.started || !c.isActiveAndEnabled || !Overrides(c, kind)) continue;
+            var c = list[i];
+            if (!c.started || !c.isActiveAndEnabled) continue;
             // No closure and no message unless something fails: this runs for every component every frame.
             try { call(c); }
             catch (Exception e) { ReportException($"{kind} of {c.GetType().Name} on {c.gameObject.name}", e); }
@@ -335,7 +351,9 @@ public sealed class Engine
             foreach (var o in s.objects) o.RemoveDestroyedComponents();
             s.components.RemoveAll(c => c.IsDestroyed);
         }
-        live.RemoveAll(c => c.IsDestroyed);
+        live.RemoveAll(Gone);
+        updaters.RemoveAll(Gone);
+        fixedUpdaters.RemoveAll(Gone);
         Coroutines.DropFinished();
     }
 
