@@ -24,14 +24,20 @@ public class LevelHint : Component
     private main cube;
     private customesMain goal;
     private readonly List<Route> known = new();
-    private Task<LevelSolver.Solution> job;
+    private Task<List<Route>> job;
     private CancellationTokenSource jobCancel;
-    private From jobFor, jobAt;
+    private From jobAt;
+    private List<From> jobFor = new();
     private From? lookedAround, restingAt;
     private float restedFor;
     private Task<LevelRoutes> tableJob;
     private CancellationTokenSource tableCancel;
     private LevelRoutes table;
+    // The last level's table (null when it overflowed), kept across replays of that level so it is built once.
+    // Held in one object, so that a scene on another thread never reads one level's number with another's table.
+    private static Kept lastTable;
+
+    private sealed record Kept(int level, LevelRoutes table);
 
     /// <summary>Seconds the cube must rest on a route before the routes round it are worked out.</summary>
     public float lookAroundAfter = 0.5f;
@@ -91,18 +97,18 @@ public class LevelHint : Component
         else restedFor += Time.deltaTime;
         if (job != null && job.IsCompleted)
         {
-            if (job.IsCompletedSuccessfully) known.Add(new Route(jobFor, job.Result));
+            if (job.IsCompletedSuccessfully) known.AddRange(job.Result);
             job = null;
         }
         // A route worked out round a stand the cube has left is of no more use.
-        if (job != null && jobFor != now && jobAt != now) Cancel();
+        if (job != null && !jobFor.Contains(now) && jobAt != now) Cancel();
         if (known.Count == 0 && job == null && KnownRoute(now) is Route stored) known.Add(stored);
 
         bool unsolvable = false;   // a loop, not Exists with a lambda over now: no closure every frame
         foreach (var r in known)
             if (r.from == now && !r.solution.Found) unsolvable = true;
         int? next = NextAction(now);
-        if (next == null && !unsolvable && (job == null || jobFor != now)) Begin(now, now, -1);
+        if (next == null && !unsolvable && (job == null || !jobFor.Contains(now))) Begin(new() { (now, -1) }, now);
         else if (next != null && job == null && restedFor >= lookAroundAfter) LookAround(now, next.Value);
 
         if (!wanted) return;
@@ -126,6 +132,12 @@ public class LevelHint : Component
             int index = goal.NG ? 0 : goal.guanQia;
             int targets = goal.NG ? LevelGoals.TutorialGoal : goal.guanQia >= 1 && goal.guanQia <= LevelGoals.guanqia_mubiao.Length ? LevelGoals.guanqia_mubiao[goal.guanQia - 1] : 0;
             if (index < 0 || targets <= 0) return;
+            if (lastTable is Kept(int level, var kept) && level == index)
+            {
+                table = kept;
+                tableCancel = new CancellationTokenSource(); // marks the table as settled
+                return;
+            }
             var grid = LevelData.BuildGrid(goal.NG ? LevelData.map_NG : LevelData.ForLevel(goal.guanQia));
             tableCancel = new CancellationTokenSource();
             var token = tableCancel.Token;
@@ -133,7 +145,11 @@ public class LevelHint : Component
         }
         if (tableJob != null && tableJob.IsCompleted)
         {
-            if (tableJob.IsCompletedSuccessfully) table = tableJob.Result;
+            if (tableJob.IsCompletedSuccessfully)
+            {
+                table = tableJob.Result;
+                lastTable = new Kept(goal.NG ? 0 : goal.guanQia, table);
+            }
             tableJob = null;
             if (table != null) Cancel(); // the solver's work is no longer needed
         }
@@ -190,20 +206,21 @@ public class LevelHint : Component
 
     /// <summary>
     /// While the cube rests on a known route, the routes from where each other roll would take it are worked
-    /// out one after another, so that a hint after a move off the route is ready too.
+    /// out side by side, so that a hint after a move off the route is ready too.
     /// </summary>
     private void LookAround(From now, int next)
     {
         if (lookedAround == now) return;
+        var around = new List<(From key, int firstRoll)>();
         for (int d = 0; d < 4; d++)
         {
             if (d == next) continue;
             if (LevelSolver.Step(cube.mapArr, now.left, now.stand, d) is not var (stand, scored, blocks)) continue;
             var there = new From(stand, now.left - scored, now.blocks + blocks);
-            if (NextAction(there) != null || known.Exists(r => r.from == there)) continue;
-            Begin(there, now, d);
-            return;
+            if (NextAction(there) != null || known.Exists(r => r.from == there) || around.Exists(w => w.key == there)) continue;
+            around.Add((there, d));
         }
+        if (around.Count > 0) Begin(around, now);
         lookedAround = now;
     }
 
@@ -221,17 +238,23 @@ public class LevelHint : Component
         return from == now ? new Route(from, solution) : null;
     }
 
-    /// <summary>Works out, beside the frame loop, the route from <paramref name="at"/>, or after roll <paramref name="firstRoll"/> from there, which leads to <paramref name="key"/>.</summary>
-    private void Begin(From key, From at, int firstRoll)
+    /// <summary>
+    /// Works out beside the frame loop, side by side, each route from <paramref name="at"/> (first roll −1), or after
+    /// its first roll from there, which leads to its key.
+    /// </summary>
+    private void Begin(List<(From key, int firstRoll)> routes, From at)
     {
         Cancel();
-        if (key.left <= 0) return;
+        routes.RemoveAll(r => r.key.left <= 0);
+        if (routes.Count == 0) return;
         var grid = (int[])cube.mapArr.Clone();
-        jobFor = key;
+        jobFor = routes.ConvertAll(r => r.key);
         jobAt = at;
         jobCancel = new CancellationTokenSource();
         var token = jobCancel.Token;
-        job = Task.Run(() => LevelSolver.Solve(grid, at.left, at.stand, cancel: token, firstRoll: firstRoll), token);
+        job = Task.Run(() => routes.AsParallel().AsOrdered().WithCancellation(token)
+            .Select(r => new Route(r.key, LevelSolver.Solve(grid, at.left, at.stand, cancel: token, firstRoll: r.firstRoll)))
+            .ToList(), token);
     }
 
     private void Cancel()
@@ -239,6 +262,7 @@ public class LevelHint : Component
         jobCancel?.Cancel();
         jobCancel = null;
         job = null;
+        lookedAround = null; // what was left unfinished is worked out again when the cube comes back
     }
 
     private static readonly string[] RollNames = { "向右滚（D）", "向左滚（A）", "向前滚（W）", "向后滚（S）" };
