@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Facet.Game.Play;
 using Facet.Runtime;
@@ -24,7 +25,7 @@ public class LevelHint : Component
     private main cube;
     private customesMain goal;
     private readonly List<Route> known = new();
-    private Task<List<Route>> job;
+    private Task<Route[]> job;
     private CancellationTokenSource jobCancel;
     private From jobAt;
     private List<From> jobFor = new();
@@ -38,6 +39,8 @@ public class LevelHint : Component
     private static Kept lastTable;
 
     private sealed record Kept(int level, LevelRoutes table);
+    // Levels whose positions overflow the table, so that it is tried once per run, not at every start.
+    private static readonly ConcurrentDictionary<int, bool> TooLarge = new();
 
     /// <summary>Seconds the cube must rest on a route before the routes round it are worked out.</summary>
     public float lookAroundAfter = 0.5f;
@@ -131,7 +134,7 @@ public class LevelHint : Component
         {
             int index = goal.NG ? 0 : goal.guanQia;
             int targets = goal.NG ? LevelGoals.TutorialGoal : goal.guanQia >= 1 && goal.guanQia <= LevelGoals.guanqia_mubiao.Length ? LevelGoals.guanqia_mubiao[goal.guanQia - 1] : 0;
-            if (index < 0 || targets <= 0) return;
+            if (index < 0 || targets <= 0 || TooLarge.ContainsKey(index)) return;
             if (lastTable is Kept(int level, var kept) && level == index)
             {
                 table = kept;
@@ -141,14 +144,16 @@ public class LevelHint : Component
             var grid = LevelData.BuildGrid(goal.NG ? LevelData.map_NG : LevelData.ForLevel(goal.guanQia));
             tableCancel = new CancellationTokenSource();
             var token = tableCancel.Token;
-            tableJob = Task.Run(() => LevelRoutes.Build(grid, targets, cancel: token), token);
+            tableJob = Beside(() => LevelRoutes.Build(grid, targets, cancel: token), token);
         }
         if (tableJob != null && tableJob.IsCompleted)
         {
             if (tableJob.IsCompletedSuccessfully)
             {
                 table = tableJob.Result;
-                lastTable = new Kept(goal.NG ? 0 : goal.guanQia, table);
+                int index = goal.NG ? 0 : goal.guanQia;
+                lastTable = new Kept(index, table);
+                if (table == null) TooLarge[index] = true;
             }
             tableJob = null;
             if (table != null) Cancel(); // the solver's work is no longer needed
@@ -252,10 +257,12 @@ public class LevelHint : Component
         jobAt = at;
         jobCancel = new CancellationTokenSource();
         var token = jobCancel.Token;
-        job = Task.Run(() => routes.AsParallel().AsOrdered().WithCancellation(token)
-            .Select(r => new Route(r.key, LevelSolver.Solve(grid, at.left, at.stand, cancel: token, firstRoll: r.firstRoll)))
-            .ToList(), token);
+        job = Task.WhenAll(routes.Select(r => Beside(() => new Route(r.key, LevelSolver.Solve(grid, at.left, at.stand, cancel: token, firstRoll: r.firstRoll)), token)));
     }
+
+    /// <summary>Work beside the frame loop on a thread of its own: it runs for seconds and must not wait behind short tasks.</summary>
+    private static Task<T> Beside<T>(Func<T> work, CancellationToken token) =>
+        Task.Factory.StartNew(work, token, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     private void Cancel()
     {

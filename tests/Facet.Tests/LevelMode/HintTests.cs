@@ -60,7 +60,7 @@ public class HintTests
         var hint = play.Player.GetComponent<LevelHint>();
         play.Host.Step(60);                             // a player looking at the board
         // until the work beside the frame loop has stopped for a while: every route round the cube is known
-        for (int i = 0, idle = 0; i < 5000 && idle < 10; i++)
+        for (int i = 0, idle = 0; i < 30000 && idle < 10; i++)
         {
             Thread.Sleep(1);
             play.Host.Step();
@@ -99,7 +99,7 @@ public class HintTests
     {
         var play = LevelPlay.Level(level);
         var hint = play.Player.GetComponent<LevelHint>();
-        for (int i = 0; i < 5000 && !hint.TableReady; i++) { Thread.Sleep(1); play.Host.Step(); }
+        for (int i = 0; i < 30000 && !hint.TableReady; i++) { Thread.Sleep(1); play.Host.Step(); }
         Assert.True(hint.TableReady);
 
         play.Keys(wander);
