@@ -25,13 +25,14 @@ public class transferCube : Component
 
     private SlotKeys slot;
     private transferGuanqia layer;
+    private int[] grid;
 
     public override void Start()
     {
         Archiving = Store.GetString("thisGameSerialNum");
         slot = new SlotKeys(Archiving);
         layer = GameObject.Find("player")?.GetComponent<transferGuanqia>();
-        var grid = GameObject.Find("MainCamera")?.GetComponent<map>()?.mapArr;
+        grid = GameObject.Find("MainCamera")?.GetComponent<map>()?.mapArr;
         var p = transform.position;
         int rise = GridMap.FirstFreeLayer(grid, (int)p.X, (int)p.Z, 1, 4, gatesFree: false);
         if (rise > 0) transform.position = new Vector3(p.X, p.Y + rise, p.Z);
@@ -56,6 +57,10 @@ public class transferCube : Component
     public override void Update()
     {
         var p = transform.position;
+        // A block that later fills the gate's cell (a monster turned to stone, a created block) lifts the
+        // gate onto it; left inside, the cube could never reach it and the layer could not be left.
+        restHeight = RestingLayer(grid, (int)p.X, (int)p.Z);
+        if (p.Y < restHeight) transform.position = p = new Vector3(p.X, restHeight, p.Z);
         if (p.Y > restHeight) transform.position = new Vector3(p.X, MathF.Max(restHeight, p.Y - sinkSpeed * Time.deltaTime), p.Z);
         if (layer == null || lastScore >= layer.thisGuanqiaScore) return;
         lastScore = layer.thisGuanqiaScore;

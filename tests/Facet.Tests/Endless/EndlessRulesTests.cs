@@ -109,6 +109,28 @@ public class EndlessRulesTests
     }
 
     [Fact]
+    public void A_block_that_comes_into_the_exit_gates_cell_lifts_the_gate_onto_it_within_reach_of_the_cube()
+    {
+        var play = EndlessPlay.New();
+        play.Board(new Vector3(5, 1, 5));
+        play.Draws(4, 1, 4, 0);   // the gate 4 along +x and 4 along +z
+        play.Layer.createrTransferFun();
+        play.Host.Step(120);
+        var gate = play.Host.Engine.AllObjects().Single(o => o.tag == "transferCube");
+        Assert.Equal(new Vector3(9, 1, 9), gate.transform.position);
+
+        // A monster turns into a block where the gate stands.
+        play.Map[4 + GridMap.CellIndex(9, 1, 9, map.Side)] = GridMap.Block;
+        GameObject.Instantiate(play.Holder.cube, new Vector3(9, 1, 9), Quaternion.Identity);
+        play.Host.Step(60);
+        Assert.Equal(new Vector3(9, 2, 9), gate.transform.position);
+
+        play.Player.transform.position = new Vector3(8, 1, 9);
+        play.Keys("D", frames: 80);   // the cube climbs onto the block and into the gate
+        Assert.Equal(2, play.SlotInt("cengShu"));
+    }
+
+    [Fact]
     public void The_101st_move_ends_the_game_and_clears_the_slot()
     {
         var play = EndlessPlay.New(before: s =>
