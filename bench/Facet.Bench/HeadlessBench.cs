@@ -115,14 +115,21 @@ public static class HeadlessBench
     private static void Endless()
     {
         Console.WriteLine($"endless scene with 50 monsters, {Frames} frames after a warm-up; goal: at most 30 us and 0 bytes a frame");
+        // A game played for two seconds first: the runtime compiles the frame's code fully only after it has
+        // run a while (about 0.1 s after the last new method), and steady play is what is measured here.
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < 2)
+        {
+            var w = EndlessHost(still: false);
+            for (int f = 0; f < 600; f++)
+            {
+                if (f % 30 == 0) w.Input.Press(f / 30 % 2 == 0 ? Key.D : Key.A);
+                w.Step();
+            }
+        }
         foreach (bool still in new[] { true, false })
         {
-            var host = new HeadlessHost(store: BenchScenes.PlayerStore(), seed: 1, clock: new FixedClock(new DateTime(2026, 12, 23, 12, 0, 0)));
-            BenchScenes.Register(host.Engine);
-            host.Engine.MakeCurrent();
-            Facet.Game.Frontend.CommandLineStart.Prepare("endless", null, seed: 5);
-            host.Load(BenchScenes.EndlessGame);
-            if (!still) host.Find("player").GetComponent<Facet.Game.Play.counter>().scoreCount = 0;
+            var host = EndlessHost(still);
             host.Step(120);
             long before = GC.GetAllocatedBytesForCurrentThread();
             var work = Stopwatch.StartNew();
@@ -139,5 +146,16 @@ public static class HeadlessBench
             double us = work.Elapsed.TotalMilliseconds * 1000 / Frames;
             Console.WriteLine($"  {(still ? "monsters held still" : "monsters chasing"),-24} {us,8:0.0} us a frame (host included)   {bytes,8} bytes a frame   {monsters} monsters at the end, {rolls} rolls asked");
         }
+    }
+
+    private static HeadlessHost EndlessHost(bool still)
+    {
+        var host = new HeadlessHost(store: BenchScenes.PlayerStore(), seed: 1, clock: new FixedClock(new DateTime(2026, 12, 23, 12, 0, 0)));
+        BenchScenes.Register(host.Engine);
+        host.Engine.MakeCurrent();
+        Facet.Game.Frontend.CommandLineStart.Prepare("endless", null, seed: 5);
+        host.Load(BenchScenes.EndlessGame);
+        if (!still) host.Find("player").GetComponent<Facet.Game.Play.counter>().scoreCount = 0;
+        return host;
     }
 }
