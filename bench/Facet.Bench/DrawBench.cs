@@ -102,8 +102,9 @@ public static class DrawBench
         var clock = Stopwatch.StartNew();
         for (int i = 0; i < 30; i++) bare.Draw(width, height, (float)clock.Elapsed.TotalSeconds);
 
-        var game = new List<double>();
-        var bareTimes = new List<double>();
+        // made at full size: a list growing while the game's frames are measured would count as their garbage
+        var game = new List<double>(rounds * perRound);
+        var bareTimes = new List<double>(rounds * perRound);
         long allocated = 0, frames = 0;
         var watch = new Stopwatch();
         for (int r = 0; r < rounds; r++)
