@@ -44,6 +44,8 @@ public class LevelHint : Component
 
     /// <summary>Seconds the cube must rest on a route before the routes round it are worked out.</summary>
     public float lookAroundAfter = 0.5f;
+    /// <summary>States one search beside the frame loop may hold: on the largest levels a search without a limit holds gigabytes.</summary>
+    public const int SearchLimit = 300_000;
     private bool wanted;
     private float shownLeft;
 
@@ -107,11 +109,15 @@ public class LevelHint : Component
         if (job != null && !jobFor.Contains(now) && jobAt != now) Cancel();
         if (known.Count == 0 && job == null && KnownRoute(now) is Route stored) known.Add(stored);
 
-        bool unsolvable = false;   // a loop, not Exists with a lambda over now: no closure every frame
+        bool unsolvable = false, tooLarge = false;   // a loop, not Exists with a lambda over now: no closure every frame
         foreach (var r in known)
-            if (r.from == now && !r.solution.Found) unsolvable = true;
+            if (r.from == now && !r.solution.Found)
+            {
+                if (r.solution.GaveUp) tooLarge = true;
+                else unsolvable = true;
+            }
         int? next = NextAction(now);
-        if (next == null && !unsolvable && (job == null || !jobFor.Contains(now))) Begin(new() { (now, -1) }, now);
+        if (next == null && !unsolvable && !tooLarge && (job == null || !jobFor.Contains(now))) Begin(new() { (now, -1) }, now);
         else if (next != null && job == null && restedFor >= lookAroundAfter) LookAround(now, next.Value);
 
         if (!wanted) return;
@@ -124,6 +130,11 @@ public class LevelHint : Component
         {
             wanted = false;
             cube.ShowPrompt("从这里已经无法完成本关，按 R 重玩");
+        }
+        else if (tooLarge)
+        {
+            wanted = false;
+            cube.ShowPrompt("从这里的路线太多，算不出提示；按 R 重玩，从头就有提示");
         }
     }
 
@@ -211,7 +222,7 @@ public class LevelHint : Component
 
     /// <summary>
     /// While the cube rests on a known route, the routes from where each other roll would take it are worked
-    /// out side by side, so that a hint after a move off the route is ready too.
+    /// out beside the frame loop, so that a hint after a move off the route is ready too.
     /// </summary>
     private void LookAround(From now, int next)
     {
@@ -244,7 +255,7 @@ public class LevelHint : Component
     }
 
     /// <summary>
-    /// Works out beside the frame loop, side by side, each route from <paramref name="at"/> (first roll −1), or after
+    /// Works out beside the frame loop, one after another, each route from <paramref name="at"/> (first roll −1), or after
     /// its first roll from there, which leads to its key.
     /// </summary>
     private void Begin(List<(From key, int firstRoll)> routes, From at)
@@ -257,7 +268,8 @@ public class LevelHint : Component
         jobAt = at;
         jobCancel = new CancellationTokenSource();
         var token = jobCancel.Token;
-        job = Task.WhenAll(routes.Select(r => Beside(() => new Route(r.key, LevelSolver.Solve(grid, at.left, at.stand, cancel: token, firstRoll: r.firstRoll)), token)));
+        // One after another: on the large levels each search holds hundreds of megabytes while it runs.
+        job = Beside(() => routes.Select(r => new Route(r.key, LevelSolver.Solve(grid, at.left, at.stand, maxStates: SearchLimit, cancel: token, firstRoll: r.firstRoll))).ToArray(), token);
     }
 
     /// <summary>Work beside the frame loop on a thread of its own: it runs for seconds and must not wait behind short tasks.</summary>

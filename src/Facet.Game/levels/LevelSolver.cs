@@ -70,6 +70,8 @@ public static class LevelSolver
         public (Stand stand, int scored, int blocks) Begin { get; init; }
 
         public bool Found => Moves >= 0;
+        /// <summary>The search stopped at its limit of states (or was cancelled) before it could tell.</summary>
+        public bool GaveUp { get; init; }
         public override string ToString() => Found ? $"{Moves}: {Describe(Actions)}" : "no solution";
     }
 
@@ -134,7 +136,7 @@ public static class LevelSolver
                     if (outcome == Outcome.Moved && parent.TryAdd(t.Pack(), Link(s, d))) next.Add(t);
                 }
             }
-            if (parent.Count > maxStates || cancel.IsCancellationRequested) break;
+            if (parent.Count > maxStates || cancel.IsCancellationRequested) return new Solution(-1, Array.Empty<int>()) { GaveUp = true };
             current = next;
         }
         return new Solution(-1, Array.Empty<int>());

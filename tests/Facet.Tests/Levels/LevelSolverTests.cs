@@ -144,7 +144,18 @@ public class LevelSolverTests
         Assert.Equal(3, p.Moves);
 
         // A target one roll beyond the edge of a one-column board cannot be reached.
-        Assert.False(LevelSolver.Solve(Grid(1, 3, 0), 1).Found);
+        var none = LevelSolver.Solve(Grid(1, 3, 0), 1);
+        Assert.False(none.Found);
+        Assert.False(none.GaveUp);
+    }
+
+    [Fact]
+    public void A_search_stopped_at_its_limit_says_it_gave_up_rather_than_that_there_is_no_way()
+    {
+        var grid = LevelData.BuildGrid(LevelData.ForLevel(18));
+        var stopped = LevelSolver.Solve(grid, LevelGoals.guanqia_mubiao[17], maxStates: 1_000);
+        Assert.False(stopped.Found);
+        Assert.True(stopped.GaveUp);
     }
 
     [Theory]
