@@ -152,7 +152,8 @@ public static class DrawBench
     {
         var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         var entry = System.Reflection.Assembly.GetEntryAssembly()!.Location;
-        if (!Path.GetFileNameWithoutExtension(Environment.ProcessPath!).Equals("Facet.Bench", StringComparison.OrdinalIgnoreCase)) psi.ArgumentList.Add(entry);
+        // Started as "dotnet Facet.Bench.dll" the child needs the assembly named; the program's own launcher does not.
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!).Equals("dotnet", StringComparison.OrdinalIgnoreCase)) psi.ArgumentList.Add(entry);
         foreach (var a in new[] { "draw-child", kind, index.ToString(), "600", snapshot }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEnd();
