@@ -13,9 +13,9 @@ namespace Facet.Bench;
 /// </summary>
 public static class BenchScenes
 {
-    public sealed record Spec(string label, string scene, int level, bool rolls);
+    public sealed record BenchCase(string label, string scene, int level, bool rolls);
 
-    public static readonly Spec[] All =
+    public static readonly BenchCase[] All =
     {
         new("menu", "mainInterface", -1, false),
         new("level 1", "main", 1, true),
@@ -42,11 +42,11 @@ public static class BenchScenes
     }
 
     /// <summary>What the command line does before a scene starts: with a level, the state its --level gives.</summary>
-    public static void Prepare(Engine engine, Spec spec)
+    public static void Prepare(Engine engine, BenchCase bench)
     {
         engine.MakeCurrent();
-        if (spec.scene == EndlessGame) CommandLineStart.Prepare("endless", null, seed: 5);
-        else if (spec.scene != EndlessLike) CommandLineStart.Prepare(spec.scene, spec.level >= 0 ? spec.level : null);
+        if (bench.scene == EndlessGame) CommandLineStart.Prepare("endless", null, seed: 5);
+        else if (bench.scene != EndlessLike) CommandLineStart.Prepare(bench.scene, bench.level >= 0 ? bench.level : null);
     }
 
     /// <summary>Where mover <paramref name="i"/> is at <paramref name="time"/>: a slow loop over the board, one cell above it.</summary>

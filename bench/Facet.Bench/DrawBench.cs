@@ -40,17 +40,17 @@ public static class DrawBench
             Console.Error.WriteLine("draw: needs a display; run it as xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench/Facet.Bench -- draw");
             return 2;
         }
-        var specs = BenchScenes.All.Where(s => only == null || s.label.Contains(only, StringComparison.OrdinalIgnoreCase)).ToList();
+        var cases = BenchScenes.All.Where(s => only == null || s.label.Contains(only, StringComparison.OrdinalIgnoreCase)).ToList();
 
         Console.WriteLine($"drawing at {width}x{height}, uncapped, {rounds} rounds of {perRound} game frames then {perRound} bare frames per scene");
         Console.WriteLine($"goals: game/bare <= {RatioGoal:0.0#}x, game <= {FrameGoalMs:0} ms a frame, 0 bytes a frame after warm-up, peak memory <= bare + {MemoryGoalMb:0} MB");
         Console.WriteLine($"  {"scene",-30} {"game ms (median/p99)",21} {"bare ms (median/p99)",21} {"ratio",6} {"bytes/frame",12} {"headless",9}  draws");
-        foreach (var spec in specs)
+        foreach (var bench in cases)
         {
-            var (game, bare, bytes, draws) = Interleaved(spec, width, height, rounds, perRound);
-            long headless = HeadlessBytesPerFrame(spec);
+            var (game, bare, bytes, draws) = Interleaved(bench, width, height, rounds, perRound);
+            long headless = HeadlessBytesPerFrame(bench);
             double ratio = Median(game) / Median(bare);
-            Console.WriteLine($"  {spec.label,-30} {Median(game),9:0.00} / {P99(game),6:0.00} {Mark(Median(game) <= FrameGoalMs)}  {Median(bare),9:0.00} / {P99(bare),6:0.00}    {ratio,5:0.00}{Mark(ratio <= RatioGoal)} {bytes,10:0}{Mark(bytes == 0)} {headless,7}{Mark(headless == 0)}  {draws}");
+            Console.WriteLine($"  {bench.label,-30} {Median(game),9:0.00} / {P99(game),6:0.00} {Mark(Median(game) <= FrameGoalMs)}  {Median(bare),9:0.00} / {P99(bare),6:0.00}    {ratio,5:0.00}{Mark(ratio <= RatioGoal)} {bytes,10:0}{Mark(bytes == 0)} {headless,7}{Mark(headless == 0)}  {draws}");
         }
         if (memory)
         {
@@ -58,15 +58,15 @@ public static class DrawBench
             Console.WriteLine($"  {"scene",-30} {"game MB",8} {"bare MB",8} {"over",7}  first frame");
             for (int i = 0; i < BenchScenes.All.Length; i++)
             {
-                var spec = BenchScenes.All[i];
-                if (!specs.Contains(spec)) continue;
+                var bench = BenchScenes.All[i];
+                if (!cases.Contains(bench)) continue;
                 var snapshot = Path.Combine(Path.GetTempPath(), $"facet-bench-{Environment.ProcessId}-{i}.bin");
                 var g = Child("game", i, snapshot);
                 var b = Child("bare", i, snapshot);
                 File.Delete(snapshot);
-                if (g == null || b == null) { Console.WriteLine($"  {spec.label,-30} (a child process failed)"); continue; }
+                if (g == null || b == null) { Console.WriteLine($"  {bench.label,-30} (a child process failed)"); continue; }
                 double over = (g.Value.peakKb - b.Value.peakKb) / 1024.0;
-                Console.WriteLine($"  {spec.label,-30} {g.Value.peakKb / 1024.0,8:0.0} {b.Value.peakKb / 1024.0,8:0.0} {over,6:+0.0;-0.0}{Mark(over <= MemoryGoalMb)}  {g.Value.firstFrameMs:0} ms");
+                Console.WriteLine($"  {bench.label,-30} {g.Value.peakKb / 1024.0,8:0.0} {b.Value.peakKb / 1024.0,8:0.0} {over,6:+0.0;-0.0}{Mark(over <= MemoryGoalMb)}  {g.Value.firstFrameMs:0} ms");
             }
         }
         return 0;
@@ -74,14 +74,14 @@ public static class DrawBench
 
     private static string Mark(bool met) => met ? " " : "!";
 
-    private static (DesktopHost host, Engine engine) Open(BenchScenes.Spec spec, int width, int height)
+    private static (DesktopHost host, Engine engine) Open(BenchScenes.BenchCase bench, int width, int height)
     {
         var engine = new Engine(BenchScenes.PlayerStore(), new SeededRandom(1), new FixedClock(new DateTime(2026, 12, 23, 12, 0, 0)), new MemoryLog());
         GameSetup.Configure(engine);
         BenchScenes.Register(engine);
-        BenchScenes.Prepare(engine, spec);
+        BenchScenes.Prepare(engine, bench);
         var host = new DesktopHost(engine, _ => { }) { KeepWindow = true };
-        if (spec.rolls)
+        if (bench.rolls)
         {
             // a roll one way and back every 40 frames, for as long as any run lasts
             var lines = Enumerable.Range(1, 2000).Select(k => $"{k * 40} key {(k % 2 == 0 ? "A" : "D")}");
@@ -89,15 +89,15 @@ public static class DrawBench
         }
         host.FrameRateCap = 0;   // no waiting between frames: the work is measured
         host.Open(width, height);
-        host.Start(spec.scene);
+        host.Start(bench.scene);
         return (host, engine);
     }
 
-    private static (List<double> game, List<double> bare, double bytes, int draws) Interleaved(BenchScenes.Spec spec, int width, int height, int rounds, int perRound)
+    private static (List<double> game, List<double> bare, double bytes, int draws) Interleaved(BenchScenes.BenchCase bench, int width, int height, int rounds, int perRound)
     {
-        var (host, engine) = Open(spec, width, height);
+        var (host, engine) = Open(bench, width, height);
         for (int i = 0; i < Warmup; i++) host.Frame();
-        using var bare = BareScene.Take(engine, width, height, spec.scene == BenchScenes.EndlessLike);
+        using var bare = BareScene.Take(engine, width, height, bench.scene == BenchScenes.EndlessLike);
         bare.Load();
         var clock = Stopwatch.StartNew();
         for (int i = 0; i < 30; i++) bare.Draw(width, height, (float)clock.Elapsed.TotalSeconds);
@@ -131,18 +131,18 @@ public static class DrawBench
     }
 
     /// <summary>Bytes allocated per frame by the same scene without a window, after the same warm-up.</summary>
-    private static long HeadlessBytesPerFrame(BenchScenes.Spec spec)
+    private static long HeadlessBytesPerFrame(BenchScenes.BenchCase bench)
     {
         var host = new HeadlessHost(store: BenchScenes.PlayerStore(), seed: 1, clock: new FixedClock(new DateTime(2026, 12, 23, 12, 0, 0)));
         BenchScenes.Register(host.Engine);
-        BenchScenes.Prepare(host.Engine, spec);
-        host.Load(spec.scene);
+        BenchScenes.Prepare(host.Engine, bench);
+        host.Load(bench.scene);
         const int frames = 600;
         long before = 0;
         for (int f = 0; f < Warmup + frames; f++)
         {
             if (f == Warmup) before = GC.GetAllocatedBytesForCurrentThread();
-            if (spec.rolls && f % 40 == 39) host.Input.Press(f / 40 % 2 == 0 ? Key.D : Key.A);
+            if (bench.rolls && f % 40 == 39) host.Input.Press(f / 40 % 2 == 0 ? Key.D : Key.A);
             host.Step();
         }
         return (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
@@ -169,7 +169,7 @@ public static class DrawBench
     public static int Child(string[] args)
     {
         string kind = args[0];
-        var spec = BenchScenes.All[int.Parse(args[1])];
+        var bench = BenchScenes.All[int.Parse(args[1])];
         int frames = int.Parse(args[2]);
         string snapshot = args[3];
         const int width = 1280, height = 720;
@@ -177,11 +177,11 @@ public static class DrawBench
         if (kind == "game")
         {
             var start = Stopwatch.StartNew();
-            var (host, engine) = Open(spec, width, height);
+            var (host, engine) = Open(bench, width, height);
             host.Frame();
             firstFrame = start.Elapsed.TotalMilliseconds;
             for (int i = 1; i < Warmup; i++) host.Frame();
-            BareScene.Take(engine, width, height, spec.scene == BenchScenes.EndlessLike).Save(snapshot);
+            BareScene.Take(engine, width, height, bench.scene == BenchScenes.EndlessLike).Save(snapshot);
             for (int i = 0; i < frames; i++) host.Frame();
             host.KeepWindow = false;
             Console.WriteLine($"peak {PeakKb()} {firstFrame.ToString(System.Globalization.CultureInfo.InvariantCulture)}");

@@ -22,7 +22,7 @@ public static class HeadlessBench
         })
         {
             var host = new HeadlessHost(store: BenchScenes.PlayerStore(), seed: 1);
-            BenchScenes.Prepare(host.Engine, new BenchScenes.Spec(label, scene, level, true));
+            BenchScenes.Prepare(host.Engine, new BenchScenes.BenchCase(label, scene, level, true));
             var build = Stopwatch.StartNew();
             host.Load(scene);
             build.Stop();
