@@ -106,6 +106,15 @@ public static class EndlessHud
     /// <summary>A small coloured badge with an icon, a caption and its number (child "Text"); hidden until its number matters.</summary>
     private static GameObject Badge(Transform parent, string name, string caption, string icon, Color color, float x, GameObject hint, string sentence)
     {
+        var badge = BadgeFace(parent, name, caption, icon, color, x);
+        Explain(badge, hint, sentence);
+        badge.SetActive(false);
+        return badge;
+    }
+
+    /// <summary>The look of a status badge, shared by every badge of the endless screen.</summary>
+    internal static GameObject BadgeFace(Transform parent, string name, string caption, string icon, Color color, float x)
+    {
         var badge = Node(name, parent, new Vector2(x, 0), new Vector2(140, 46), MiddleLeft);
         var face = badge.AddComponent<Image>();
         face.shape = ImageShape.RoundedRectangle;
@@ -116,8 +125,6 @@ public static class EndlessHud
         Icon(badge.transform, icon, 26, new Vector2(-48, 0), color);
         Label(badge.transform, "caption", caption, DetailSize, new Vector2(-4, 0), new Vector2(56, 40));
         Label(badge.transform, "Text", "", LabelSize, new Vector2(46, 0), new Vector2(40, 40));
-        Explain(badge, hint, sentence);
-        badge.SetActive(false);
         return badge;
     }
 

@@ -139,16 +139,7 @@ public static class SkillHud
     /// <summary>A small badge with an icon, a caption and its number (child "Text"); hidden until it matters. A press explains it.</summary>
     private static GameObject Badge(Transform parent, string name, string caption, string icon, Color color, int status, float x, GameObject details, GameObject player)
     {
-        var badge = Node(name, parent, new Vector2(x + 22, 0), new Vector2(140, 46), MiddleLeft);
-        var face = badge.AddComponent<Image>();
-        face.shape = ImageShape.RoundedRectangle;
-        face.cornerRadius = 12;
-        face.color = color.WithAlpha(0.28f);
-        face.outlineColor = color;
-        face.outlineWidth = 1.5f;
-        Icon(badge.transform, icon, 26, new Vector2(-48, 0), color);
-        Label(badge.transform, "caption", caption, DetailSize, new Vector2(-4, 0), new Vector2(56, 40));
-        Label(badge.transform, "Text", "", LabelSize, new Vector2(46, 0), new Vector2(40, 40));
+        var badge = EndlessHud.BadgeFace(parent, name, caption, icon, color, x + 22);
         var press = badge.AddComponent<buff>();
         press.serialNumber = status;
         press.detailedInf_image = details;
