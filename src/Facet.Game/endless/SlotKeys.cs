@@ -1,3 +1,4 @@
+using Facet.Game.Frontend;
 using Facet.Runtime;
 
 namespace Facet.Game.Endless;
@@ -22,6 +23,11 @@ public readonly struct SlotKeys
     public void SetFloat(string key, float value) => Store.SetFloat(Prefix + key, value);
     public void SetString(string key, string value) => Store.SetString(Prefix + key, value);
     public void Delete(string key) => Store.DeleteKey(Prefix + key);
+    public bool Has(string key) => Store.HasKey(Prefix + key);
+
+    /// <summary>A stored array in the integer-array encoding, under the slot's prefix.</summary>
+    public int[] GetIntArray(string key) => SavedState.GetIntArray(Prefix + key);
+    public void SetIntArray(string key, int[] value) => SavedState.SetIntArray(Prefix + key, value);
 
     /// <summary>A word of a stored array: the key followed by the word's position.</summary>
     public void SetWord(string key, int position, int value) => Store.SetInt(Prefix + key + position, value);

@@ -138,14 +138,14 @@ public class map : Component
     /// <summary>Loads the three arrays (and the gate list kept beside them); false when the saved map is missing or damaged.</summary>
     public bool GetData()
     {
-        var tiles = SavedState.GetIntArray(Archiving + "mapWincubeArr");
-        var cells = SavedState.GetIntArray(Archiving + "mapArr");
-        var traps = SavedState.GetIntArray(Archiving + "mapTrapcubeArr");
+        var tiles = slot.GetIntArray("mapWincubeArr");
+        var cells = slot.GetIntArray("mapArr");
+        var traps = slot.GetIntArray("mapTrapcubeArr");
         if (cells == null || cells.Length != Length || cells[3] != Side) return false;
         mapArr = cells;
         if (tiles != null && tiles.Length == Columns) mapWincubeArr = tiles;
         if (traps != null && traps.Length == Columns) mapTrapcubeArr = traps;
-        var gates = SavedState.GetIntArray(Archiving + "map_chuansongmen");
+        var gates = slot.GetIntArray("map_chuansongmen");
         map_chuansongmen = gates != null && gates.Length == 8 ? gates : null;
         return true;
     }
@@ -255,20 +255,20 @@ public class map : Component
     public IEnumerator AutomationData()
     {
         baoCunMapData();
-        if (map_chuansongmen != null) SavedState.SetIntArray(Archiving + "map_chuansongmen", map_chuansongmen);
+        if (map_chuansongmen != null) slot.SetIntArray("map_chuansongmen", map_chuansongmen);
         yield return null;
     }
 
     /// <summary>Saves the three arrays whole and the cube's column.</summary>
     public void baoCunMapData()
     {
-        SavedState.SetIntArray(Archiving + "mapTrapcubeArr", mapTrapcubeArr);
-        SavedState.SetIntArray(Archiving + "mapWincubeArr", mapWincubeArr);
-        SavedState.SetIntArray(Archiving + "mapArr", mapArr);
+        slot.SetIntArray("mapTrapcubeArr", mapTrapcubeArr);
+        slot.SetIntArray("mapWincubeArr", mapWincubeArr);
+        slot.SetIntArray("mapArr", mapArr);
         var player = GameObject.Find("player");
         if (player == null) return;
-        Store.SetFloat(Archiving + "playerPosX", player.transform.position.X);
-        Store.SetFloat(Archiving + "playerPosZ", player.transform.position.Z);
+        slot.SetFloat("playerPosX", player.transform.position.X);
+        slot.SetFloat("playerPosZ", player.transform.position.Z);
     }
 
     // ---- building the scene -------------------------------------------------------------------

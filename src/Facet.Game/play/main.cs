@@ -176,7 +176,7 @@ public class main : Component
 
     private void RestoreTurn()
     {
-        if (!Store.HasKey(Archiving + "playerRotW")) return;
+        if (!slot.Has("playerRotW")) return;
         transform.rotation = new Quaternion(slot.GetFloat("playerRotX"), slot.GetFloat("playerRotY"), slot.GetFloat("playerRotZ"), slot.GetFloat("playerRotW"));
         judgeAngle();
     }
@@ -351,9 +351,9 @@ public class main : Component
             if (!tutorialFloor && GameMode.Endless) everyMoveFun();
         }
         var p = transform.position;
-        Store.SetFloat(Archiving + "playerPosX", p.X);
-        Store.SetFloat(Archiving + "playerPosZ", p.Z);
-        Store.SetInt(Archiving + "topAngle", judgeAngle());
+        slot.SetFloat("playerPosX", p.X);
+        slot.SetFloat("playerPosZ", p.Z);
+        slot.SetInt("topAngle", judgeAngle());
         if (!LevelMode) SaveTurn();
 
         TeleportCheck();
@@ -835,7 +835,7 @@ public class main : Component
             yield return null;
         }
 
-        Store.SetInt(Archiving + "topAngle", judgeAngle());
+        slot.SetInt("topAngle", judgeAngle());
         if (!LevelMode) SaveTurn();
         SnapPosition();
         if (View != null) View.forbiddenMoveToVA = false;

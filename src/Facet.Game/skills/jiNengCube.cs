@@ -30,7 +30,7 @@ public class jiNengCube : Component
 
     private static readonly int[] Passable = { 0, 3, 5, 6, 7, 8, 9 };
 
-    private static bool LevelMode => Store.GetInt("moshi") == 0;
+    private static bool LevelMode => !GameMode.Endless;
 
     public override void Start()
     {
