@@ -18,6 +18,7 @@ changed() {
   [ -n "$(find "$root/src" "$root/Directory.Build.props" \( -name bin -o -name obj \) -prune -o -type f -newer "$stamp" -print -quit)" ]
 }
 if changed; then
+  mkdir -p "$out"
   touch "$stamp.next"
   dotnet build "$root/src/Facet.Desktop/Facet.Desktop.csproj" -c Release -v quiet -nologo -clp:NoSummary >/dev/null \
     || dotnet build "$root/src/Facet.Desktop/Facet.Desktop.csproj" -c Release -nologo \

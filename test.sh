@@ -9,6 +9,8 @@ cd "$(dirname "$0")"
 facet_need_dotnet
 facet_need_packages "${FACET_WINDOW_PACKAGES[@]}" xvfb xauth "${FACET_MARIADB_PACKAGES[@]}"
 
+# First what a newcomer runs: on a fresh clone play.sh builds the game from nothing and checks its options.
+./play.sh --check >/dev/null || { echo "play.sh could not build or start the game"; exit 1; }
 dotnet build Facet.sln -c Release -nologo -v quiet -clp:NoSummary || { echo "build failed"; exit 1; }
 
 results=$(mktemp -d)
