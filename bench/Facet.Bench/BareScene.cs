@@ -97,6 +97,7 @@ public sealed class BareScene : IDisposable
             foreach (var s in group)
                 buffer.Add(s.shape, s.matrix, s.key.PatternFace, s.shape == Shape.Cube && s.key.Opaque && GeometryBuffer.OnGrid(s.matrix), s.key.Opaque ? filled : null);
             meshes.Add((group.Key, Upload(buffer)));
+            if (Environment.GetEnvironmentVariable("TRI") != null) Console.WriteLine($"TRI {group.Count(),5} shapes {buffer.VertexCount / 3,7} tris {string.Join(",", group.Select(g => g.shape).Distinct())} {group.Key.color} glow {group.Key.glow} pat {group.Key.pattern}");
         }
         buffer.Clear();
         buffer.Add(Shape.Cube, Matrix4x4.Identity, moverKey.PatternFace, false, null);
@@ -127,6 +128,25 @@ public sealed class BareScene : IDisposable
     public void Draw(int width, int height, float time)
     {
         Raylib.BeginDrawing();
+        DrawFrame(width, height, time);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Draws a frame and writes it to a PNG file at <paramref name="path"/>.</summary>
+    public void Capture(string path, int width, int height, float time)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        Raylib.BeginDrawing();
+        DrawFrame(width, height, time);
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, Path.GetFullPath(path));
+        Raylib.UnloadImage(image);
+        Raylib.EndDrawing();
+    }
+
+    private void DrawFrame(int width, int height, float time)
+    {
         Raylib.ClearBackground(new RColor(0, 0, 0, 255));
         Raylib.DrawRectangleGradientV(0, 0, width, height, ToRaylib(skyTop), ToRaylib(skyBottom));
         Rlgl.DrawRenderBatchActive();
@@ -180,7 +200,6 @@ public sealed class BareScene : IDisposable
         foreach (var l in labels)
             Raylib.DrawTextEx(fonts.Font, l.text, l.at, l.size, 0, ToRaylib(l.color));
         Rlgl.EnableBackfaceCulling();
-        Raylib.EndDrawing();
     }
 
     private static RColor ToRaylib(FColor c) => Renderer3D.ToRaylib(c);

@@ -23,7 +23,7 @@ public static class DrawBench
     {
         int width = 1280, height = 720, rounds = 12, perRound = 50;
         bool memory = true;
-        string only = null;
+        string only = null, shots = null;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -32,7 +32,8 @@ public static class DrawBench
                 case "--frames": perRound = int.Parse(args[++i]); break;
                 case "--scene": only = args[++i]; break;
                 case "--no-memory": memory = false; break;
-                default: Console.Error.WriteLine($"draw: unknown option {args[i]} (--rounds N, --frames N per round, --scene TEXT, --no-memory)"); return 2;
+                case "--shots": shots = args[++i]; break;
+                default: Console.Error.WriteLine($"draw: unknown option {args[i]} (--rounds N, --frames N per round, --scene TEXT, --no-memory, --shots DIR)"); return 2;
             }
         }
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -47,7 +48,7 @@ public static class DrawBench
         Console.WriteLine($"  {"scene",-30} {"game ms (median/p99)",21} {"bare ms (median/p99)",21} {"ratio",6} {"bytes/frame",12} {"headless",9}  draws");
         foreach (var bench in cases)
         {
-            var (game, bare, bytes, draws) = Interleaved(bench, width, height, rounds, perRound);
+            var (game, bare, bytes, draws) = Interleaved(bench, width, height, rounds, perRound, shots);
             long headless = HeadlessBytesPerFrame(bench);
             double ratio = Median(game) / Median(bare);
             Console.WriteLine($"  {bench.label,-30} {Median(game),9:0.00} / {P99(game),6:0.00} {Mark(Median(game) <= FrameGoalMs)}  {Median(bare),9:0.00} / {P99(bare),6:0.00}    {ratio,5:0.00}{Mark(ratio <= RatioGoal)} {bytes,10:0}{Mark(bytes == 0)} {headless,7}{Mark(headless == 0)}  {draws}");
@@ -93,7 +94,7 @@ public static class DrawBench
         return (host, engine);
     }
 
-    private static (List<double> game, List<double> bare, double bytes, int draws) Interleaved(BenchScenes.BenchCase bench, int width, int height, int rounds, int perRound)
+    private static (List<double> game, List<double> bare, double bytes, int draws) Interleaved(BenchScenes.BenchCase bench, int width, int height, int rounds, int perRound, string shots)
     {
         var (host, engine) = Open(bench, width, height);
         for (int i = 0; i < Warmup; i++) host.Frame();
@@ -101,6 +102,13 @@ public static class DrawBench
         bare.Load();
         var clock = Stopwatch.StartNew();
         for (int i = 0; i < 30; i++) bare.Draw(width, height, (float)clock.Elapsed.TotalSeconds);
+        if (shots != null)
+        {
+            // the picture of each, to look at and to compare (the diff command)
+            string name = new string(bench.label.Select(c => char.IsLetterOrDigit(c) ? c : '-').ToArray());
+            host.Capture(Path.Combine(shots, name + "-game.png"));
+            bare.Capture(Path.Combine(shots, name + "-bare.png"), width, height, (float)clock.Elapsed.TotalSeconds);
+        }
 
         // made at full size: a list growing while the game's frames are measured would count as their garbage
         var game = new List<double>(rounds * perRound);

@@ -73,9 +73,9 @@ internal sealed class GeometryBuffer
             if (onGrid && filled != null && n.Y > 0.5f)
             {
                 var mid = (a + b + c + d) * 0.25f;
-                Quad(a, b, c, d, n, f == patternFace, Shade(a, mid, outside, filled), Shade(b, mid, outside, filled), Shade(c, mid, outside, filled), Shade(d, mid, outside, filled));
+                Quad(a, b, c, d, n, f == patternFace || patternFace == UnitMeshes.EveryFace, Shade(a, mid, outside, filled), Shade(b, mid, outside, filled), Shade(c, mid, outside, filled), Shade(d, mid, outside, filled));
             }
-            else Quad(a, b, c, d, n, f == patternFace);
+            else Quad(a, b, c, d, n, f == patternFace || patternFace == UnitMeshes.EveryFace);
         }
     }
 

@@ -12,8 +12,9 @@ namespace Facet.Desktop;
 /// visible shape, lit by the scene's directional lights and the camera's ambient light. Shapes that stand
 /// still come from meshes built once (<see cref="StillGeometry"/>); moving shapes are batched each frame,
 /// near to far by material; see-through shapes come last, far to near. What lies outside the view is
-/// skipped. Face patterns (on a cube's top face, the front face for "eyes"): marker, target, charge, gate,
-/// star, ring, cross, eyes; "lightColumn" draws a see-through box as a soft column of light instead.
+/// skipped. Face patterns (on a cube's top face; a monster's eyes on every face): marker, target, charge,
+/// gate, star, ring, cross, eyes, bigEyes, angryEyes; "lightColumn" draws a see-through box as a soft column
+/// of light instead.
 /// </summary>
 public sealed class Renderer3D : IDisposable
 {

@@ -11,7 +11,7 @@ namespace Facet.Desktop;
 internal static class SceneShader
 {
     /// <summary>Pattern names the renderer knows, by shader number.</summary>
-    public static readonly string[] Patterns = { "", "marker", "target", "charge", "gate", "star", "ring", "cross", "eyes", "lightColumn", "shadow" };
+    public static readonly string[] Patterns = { "", "marker", "target", "charge", "gate", "star", "ring", "cross", "eyes", "lightColumn", "shadow", "bigEyes", "angryEyes" };
 
     /// <summary>The pattern of the soft contact shadow under a moving cube.</summary>
     public const int ShadowPattern = 10;
@@ -166,12 +166,23 @@ internal static class SceneShader
                     d = min(sdSegment(p, vec2(-0.26, -0.26), vec2(0.26, 0.26)), sdSegment(p, vec2(-0.26, 0.26), vec2(0.26, -0.26))) - 0.06;
                     selfLit = 0.3;
                 }
-                else if (pattern == 8)   // eyes: two eyes with dark pupils, on the front face
+                else if (pattern == 8 || pattern == 11 || pattern == 12)   // a monster's two eyes, on every face
                 {
-                    vec2 q = vec2(abs(p.x) - 0.19, p.y - 0.08);
-                    d = length(q * vec2(1.0, 0.8)) - 0.12;
-                    second = length(q - vec2(-0.02, -0.02)) - 0.055;
-                    selfLit = 0.7;
+                    vec2 q = vec2(abs(p.x) - 0.22, p.y - 0.08);   // x grows away from the middle
+                    if (pattern == 12)   // glowing eyes under dark brows that slant down to the middle
+                    {
+                        d = length(q) - 0.105;
+                        vec2 h = 0.125 * vec2(0.927, 0.375);
+                        second = sdSegment(q - vec2(0.0, 0.158), -h, h) - 0.026;
+                        selfLit = 0.9;
+                    }
+                    else                 // white eyes with dark pupils looking a little down; 11 is the big-eyed one
+                    {
+                        float r = pattern == 11 ? 0.145 : 0.115;
+                        d = length(q) - r;
+                        second = length(q - vec2(0.0, -0.023)) - 0.5 * r;
+                        selfLit = 0.3;
+                    }
                 }
                 float c = cover(d, px) * patternColor.a;
                 col = mix(col, patternColor.rgb * mix(lit, vec3(1.0), selfLit), c);

@@ -15,6 +15,6 @@ internal readonly record struct SurfaceKey(FColor color, FColor edge, float glow
 
     public bool Opaque => color.a >= 0.999f;
 
-    /// <summary>The cube face that carries the pattern: the front face for eyes, else the top; −1 for none.</summary>
-    public int PatternFace => pattern is 0 or 9 ? -1 : pattern == 8 ? UnitMeshes.FrontFace : UnitMeshes.TopFace;
+    /// <summary>The cube face that carries the pattern: every face for a monster's eyes, else the top; −1 for none.</summary>
+    public int PatternFace => pattern is 0 or 9 ? -1 : pattern is 8 or 11 or 12 ? UnitMeshes.EveryFace : UnitMeshes.TopFace;
 }

@@ -28,7 +28,8 @@ internal static class UnitMeshes
         new(-Vector3.UnitZ, 0, 1, 3, 2),   // −z
     };
 
-    public const int TopFace = 0, FrontFace = 4;
+    /// <summary>The top face; <see cref="EveryFace"/> as a pattern face means all six.</summary>
+    public const int TopFace = 0, EveryFace = 6;
 
     /// <summary>Sphere quads: positions, which are also the directions of the normals.</summary>
     public static readonly Vector3[] Sphere = BuildSphere(20, 12);

@@ -16,7 +16,7 @@ public class EndlessWindowTests
     }
 
     [Fact]
-    public void The_six_monster_levels_look_clearly_different_and_darker_as_the_level_rises()
+    public void The_six_monster_levels_look_clearly_different_darker_as_the_level_rises_and_have_eyes_on_every_face()
     {
         using var run = new WindowRun(1280, 720, NewGame, "endless");
         run.Frames(60);
@@ -59,9 +59,45 @@ public class EndlessWindowTests
             for (int b = a + 1; b < colours.Count; b++)
                 Assert.True(Picture.Distance(colours[a], colours[b]) > 40,
                     $"levels {levels[a]} and {levels[b]} look alike: {colours[a]} and {colours[b]} (see {WindowRun.Folder})");
-        var light = colours.Select(c => c.X * 0.3f + c.Y * 0.59f + c.Z * 0.11f).ToList();
+        var light = colours.Select(Light).ToList();
         for (int i = 1; i < light.Count; i++)
             Assert.True(light[i] < light[i - 1], $"level {levels[i]} should look darker than level {levels[i - 1]}: {string.Join(", ", light)}");
+
+        // The eyes, on the face toward the camera and on the top: white with a dark pupil up to level 30,
+        // glowing (red to yellow, never the body's colour) from level 40 on. The left eyes: the last monster
+        // stands half under the panel on the right.
+        for (int i = 0; i < monsters.Count; i++)
+        {
+            float side = 0.8f + 0.03f * (i + 1);
+            var centre = monsters[i].transform.position;
+            var faces = new (string name, Vector3 eye, Vector3 up)[]
+            {
+                ("front", centre + side * new Vector3(-0.22f, 0.08f, -0.5f), Vector3.UnitY),
+                ("top", centre + side * new Vector3(-0.22f, 0.5f, 0.08f), Vector3.UnitZ),
+            };
+            foreach (var (name, eye, up) in faces)
+            {
+                var pixel = Pixel(rows, shot, eye);
+                string where = $"level {levels[i]}, {name} face (see {WindowRun.Folder})";
+                if (levels[i] < 40)
+                {
+                    Assert.True(Light(Pixel(rows, shot, eye + up * (0.075f * side))) > 190, $"no white eye: {where}");
+                    Assert.True(Light(pixel) < 70, $"no dark pupil: {pixel}, {where}");
+                }
+                else
+                {
+                    Assert.True(pixel.X > 200 && Picture.Distance(pixel, colours[i]) > 90, $"no glowing eye: {pixel} on a body of {colours[i]}, {where}");
+                }
+            }
+        }
+    }
+
+    private static float Light(Vector3 c) => c.X * 0.3f + c.Y * 0.59f + c.Z * 0.11f;
+
+    private static Vector3 Pixel(Vector4[] rows, Picture shot, Vector3 at)
+    {
+        Assert.True(ViewMath.ToImagePixel(rows, at, shot.Width, shot.Height, out var px), $"{at} is behind the camera");
+        return shot.At(px);
     }
 
     [Fact]

@@ -111,42 +111,12 @@ public static class EndlessScene
         return monster;
     }
 
-    // Bigger and darker with each level; from level 40 on the eyes glow and frown.
+    // Bigger and darker with each level; the body's material draws the eyes on every face, so a monster
+    // looks at the player however it has rolled, and fifty of them cost no more than fifty plain cubes.
     private static void MonsterLook(GameObject monster, int model)
     {
         var look = new GameObject("monster" + model, monster.transform);
-        float side = 0.8f + 0.03f * model;
-        Look(look, "body", Shape.Cube, EndlessLooks.Body(model), Vector3.Zero, new Vector3(side));
-        bool angry = model >= 4;
-        float half = side / 2, eye = model == 1 ? 0.24f : 0.2f;
-        // Eyes on every face, so a monster looks at the player however it has rolled.
-        Vector3[] normals = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
-        foreach (var n in normals)
-        {
-            var across = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.Cross(Vector3.UnitY, n);
-            var up = Vector3.Cross(n, across);
-            if (MathF.Abs(n.Y) > 0.5f) up = Vector3.UnitZ;
-            foreach (float s in new[] { -1f, 1f })
-            {
-                var at = n * (half + 0.005f) + across * (s * side * 0.22f) + up * (side * 0.08f);
-                var flat = Flatten(n, eye, 0.02f);
-                Look(look, "eye", Shape.Sphere, angry ? EndlessLooks.AngryEye(model) : EndlessLooks.EyeWhite, at, flat);
-                if (!angry)
-                    Look(look, "pupil", Shape.Sphere, EndlessLooks.Pupil, at + n * 0.012f - up * 0.02f, Flatten(n, eye * 0.5f, 0.02f));
-                else
-                {
-                    var brow = Look(look, "brow", Shape.Cube, EndlessLooks.Brow, at + up * (eye * 0.75f) + n * 0.01f, Flatten(n, 0, 0.02f) + Vector3.Abs(across) * 0.24f + Vector3.Abs(up) * 0.05f);
-                    brow.transform.localRotation = Euler.AngleAxis(s * 22f, n);
-                }
-            }
-        }
-    }
-
-    // A size that is thin along the face's normal.
-    private static Vector3 Flatten(Vector3 normal, float size, float thickness)
-    {
-        var a = new Vector3(MathF.Abs(normal.X), MathF.Abs(normal.Y), MathF.Abs(normal.Z));
-        return a * thickness + (Vector3.One - a) * size;
+        Look(look, "body", Shape.Cube, EndlessLooks.Body(model), Vector3.Zero, new Vector3(0.8f + 0.03f * model));
     }
 
     private static GameObject Remover()
