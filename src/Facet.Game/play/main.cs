@@ -928,11 +928,17 @@ public class main : Component
         SavedState.delArchivingData(Archiving);
     }
 
-    /// <summary>Game-over panel: a new endless game in slot 0, through the endless scene prepared at start-up.</summary>
+    /// <summary>
+    /// Game-over panel: a new endless game in slot 0, through the endless scene prepared at start-up.
+    /// When slot 0 holds another game still in progress, the new game takes the slot just freed
+    /// instead, so that restarting never wipes a saved game the player did not choose to give up.
+    /// </summary>
     public void remake()
     {
         delArchivingData();
-        SavedState.newArchiving(0);
+        var first = SavedState.MenuSlot(0);
+        if (Archiving != "" && Archiving != first && Store.GetString(first) == "true") SavedState.StartSlot(Archiving);
+        else SavedState.newArchiving(0);
         if (async != null && !async.isDone) async.allowSceneActivation = true;
         else SceneManager.LoadScene("endless");
     }

@@ -206,6 +206,27 @@ public class EndlessRulesTests
         Assert.True(play.Store.HasKey("Archiving0mapArr_length"));
     }
 
+    [Fact]
+    public void Restart_after_a_game_in_slot_2_keeps_a_game_saved_in_slot_0_and_starts_in_slot_2()
+    {
+        var store = new MemoryStore();
+        store.SetString("Archiving0", "true");
+        store.SetInt("Archiving0score", 42);
+        store.SetInt("Archiving0count", 60);
+        var play = EndlessPlay.New(store: store, menuSlot: 2, before: s => { s.SetInt("Archiving2Pattern", 2); s.SetInt("Archiving2count", 100); });
+        play.Board(new Vector3(7, 1, 7));
+        play.Keys("D");
+        play.Host.Step(60);
+        play.Host.Click("gameOverRestart");
+        play.Host.Step();
+        Assert.Equal("endless", play.Host.Scene);
+        Assert.Equal("Archiving2", play.Store.GetString("thisGameSerialNum"));
+        Assert.Equal(("true", "true"), (play.Store.GetString("Archiving0"), play.Store.GetString("Archiving2")));
+        Assert.Equal((42, 60), (play.Store.GetInt("Archiving0score"), play.Store.GetInt("Archiving0count")));
+        Assert.Equal(0, play.Steps.count);
+        Assert.True(play.Store.HasKey("Archiving2mapArr_length"));
+    }
+
     [Theory]
     [InlineData("transfer_xianshi", "传送门")]
     [InlineData("monsterCountdown", "怪物")]
