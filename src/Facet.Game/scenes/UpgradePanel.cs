@@ -42,6 +42,8 @@ public static class UpgradePanel
         for (int place = 1; place <= 2; place++)
         {
             int p = place;
+            upgrade.jiNengEmpty_arr[place - 1] = Label(t, "jiNengEmpty" + place, "技能位 " + place + "：空（学习一本技能书后出现在这里）", DetailSize,
+                new Vector2(0, 110 - 220 * (place - 1)), new Vector2(380, 60), color: MutedText).gameObject;
             var panel = Card("jiNengImg" + place, t, new Vector2(0, 110 - 220 * (place - 1)), new Vector2(380, 200)).transform;
             Label(panel, "jiNengName", "", LabelSize, new Vector2(20, -12), new Vector2(220, 40), TextAnchor.MiddleLeft, anchor: TopLeft);
             Label(panel, "jiNengLvText", "", LabelSize, new Vector2(-20, -12), new Vector2(100, 40), TextAnchor.MiddleRight, Highlight, new Vector2(1, 1));
@@ -53,6 +55,8 @@ public static class UpgradePanel
 
         // ---- the books ----
         Label(t, "booksCaption", "技能书（点击学习或转化）", DetailSize, new Vector2(420, 230), new Vector2(380, 30), color: MutedText);
+        upgrade.jiNengShuEmpty = Label(t, "jiNengShuEmpty", "还没有技能书：每通过一层得一本", DetailSize,
+            new Vector2(420, 160), new Vector2(380, 60), color: MutedText).gameObject;
         for (int i = 0; i < 4; i++)
         {
             int e = i;

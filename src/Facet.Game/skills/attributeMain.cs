@@ -18,6 +18,9 @@ public class attributeMain : Component
     public GameObject elfinImg;
     public GameObject[] jiNengImg_arr = new GameObject[2];
     public GameObject[] jiNengShu_arr = new GameObject[4];
+    // What an empty skill place and an empty book list say, so the screen never shows a blank column.
+    public GameObject[] jiNengEmpty_arr = new GameObject[2];
+    public GameObject jiNengShuEmpty;
     public GameObject jiNengShu_usePanle;
     public GameObject[] butArr = new GameObject[3];
     public GameObject upLv_reminder;
@@ -110,6 +113,7 @@ public class attributeMain : Component
         {
             var panel = jiNengImg_arr[place - 1];
             int b = PlaceCode(place);
+            jiNengEmpty_arr[place - 1]?.SetActive(b == 0);
             if (panel == null) continue;
             panel.SetActive(b != 0);
             if (b == 0) continue;
@@ -122,6 +126,7 @@ public class attributeMain : Component
         }
 
         var books = Books;
+        jiNengShuEmpty?.SetActive(books.Length == 0);
         for (int i = 0; i < jiNengShu_arr.Length; i++)
         {
             var book = jiNengShu_arr[i];

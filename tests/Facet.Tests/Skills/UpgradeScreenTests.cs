@@ -101,6 +101,7 @@ public class UpgradeScreenTests
     public void A_book_is_learned_into_the_free_place_and_works_in_play()
     {
         var play = Open("yuWeng", 1, 0, 0, books: "13");
+        Assert.Equal((true, true, false), (play.Shown("jiNengEmpty1"), play.Shown("jiNengEmpty2"), play.Shown("jiNengShuEmpty")));
         Assert.True(play.Shown("jiNengShu1"));
         Assert.False(play.Shown("jiNengShu2"));
         Assert.False(play.Shown("jiNengShu3"));
@@ -113,10 +114,14 @@ public class UpgradeScreenTests
         Assert.Equal((1, 1, "3"), (play.SlotInt("jiNeng_name_one"), play.SlotInt("jiNeng1Lv"), play.SlotString("jiNengShuNameArr")));
         Assert.False(play.Shown("jiNengShu1"));
         Assert.Equal("处决", play.ChildText("jiNengImg1", "jiNengName"));
+        Assert.Equal((false, true), (play.Shown("jiNengEmpty1"), play.Shown("jiNengEmpty2")));
 
         play.Host.Click("jiNengShu0");   // "神迹" goes into place two
         play.Host.Click("but1");
         Assert.Equal((3, ""), (play.SlotInt("jiNeng_name_two"), play.SlotString("jiNengShuNameArr")));
+        // both places taken, no book left: the places show their skills, the book column says how books come
+        Assert.Equal((false, false, true), (play.Shown("jiNengEmpty1"), play.Shown("jiNengEmpty2"), play.Shown("jiNengShuEmpty")));
+        Assert.Contains("每通过一层", play.TextOf("jiNengShuEmpty"));
         play.Host.Click("attributeBack");
         Assert.True(play.Shown("Canvas"));
         Assert.Equal("处决", play.ChildText("jiNengButton_one", "text"));
