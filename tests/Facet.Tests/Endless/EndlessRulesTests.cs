@@ -189,30 +189,20 @@ public class EndlessRulesTests
         Assert.Equal("false", play.Store.GetString("Archiving0"));
     }
 
-    [Fact]
-    public void Restart_after_a_game_in_slot_2_starts_a_new_game_in_slot_0()
-    {
-        var play = EndlessPlay.New(menuSlot: 2, before: s => { s.SetInt("Archiving2Pattern", 2); s.SetInt("Archiving2count", 100); });
-        play.Board(new Vector3(7, 1, 7));
-        play.Keys("D");
-        play.Host.Step(60);
-        play.Host.Click("gameOverRestart");
-        play.Host.Step();
-        Assert.Equal("endless", play.Host.Scene);
-        Assert.Equal("Archiving0", play.Store.GetString("thisGameSerialNum"));
-        Assert.Equal(("false", "true"), (play.Store.GetString("Archiving2"), play.Store.GetString("Archiving0")));
-        Assert.Equal(0, play.Steps.count);
-        Assert.Equal("13", play.ChildText("transfer_xianshi", "Text"));
-        Assert.True(play.Store.HasKey("Archiving0mapArr_length"));
-    }
-
-    [Fact]
-    public void Restart_after_a_game_in_slot_2_keeps_a_game_saved_in_slot_0_and_starts_in_slot_2()
+    // A game in slot 2 ends at its 101st move and the player restarts. The new game goes to slot 0, unless
+    // slot 0 holds a game of its own: that one is kept and the new game takes slot 2, just freed.
+    [Theory]
+    [InlineData(false, "Archiving0")]
+    [InlineData(true, "Archiving2")]
+    public void Restart_after_a_game_in_slot_2_starts_in_slot_0_unless_slot_0_holds_a_game(bool slot0InUse, string newSlot)
     {
         var store = new MemoryStore();
-        store.SetString("Archiving0", "true");
-        store.SetInt("Archiving0score", 42);
-        store.SetInt("Archiving0count", 60);
+        if (slot0InUse)
+        {
+            store.SetString("Archiving0", "true");
+            store.SetInt("Archiving0score", 42);
+            store.SetInt("Archiving0count", 60);
+        }
         var play = EndlessPlay.New(store: store, menuSlot: 2, before: s => { s.SetInt("Archiving2Pattern", 2); s.SetInt("Archiving2count", 100); });
         play.Board(new Vector3(7, 1, 7));
         play.Keys("D");
@@ -220,11 +210,12 @@ public class EndlessRulesTests
         play.Host.Click("gameOverRestart");
         play.Host.Step();
         Assert.Equal("endless", play.Host.Scene);
-        Assert.Equal("Archiving2", play.Store.GetString("thisGameSerialNum"));
-        Assert.Equal(("true", "true"), (play.Store.GetString("Archiving0"), play.Store.GetString("Archiving2")));
-        Assert.Equal((42, 60), (play.Store.GetInt("Archiving0score"), play.Store.GetInt("Archiving0count")));
+        Assert.Equal(newSlot, play.Store.GetString("thisGameSerialNum"));
+        Assert.Equal((slot0InUse ? "true" : "false", "true"), (play.Store.GetString("Archiving2"), play.Store.GetString("Archiving0")));
+        if (slot0InUse) Assert.Equal((42, 60), (play.Store.GetInt("Archiving0score"), play.Store.GetInt("Archiving0count")));
         Assert.Equal(0, play.Steps.count);
-        Assert.True(play.Store.HasKey("Archiving2mapArr_length"));
+        Assert.Equal("13", play.ChildText("transfer_xianshi", "Text"));
+        Assert.True(play.Store.HasKey(newSlot + "mapArr_length"));
     }
 
     [Theory]
