@@ -55,9 +55,12 @@ public sealed class Options
                               (default 600 frames; with --input, until the script ends + 120)
           --input FILE        play recorded input, one action per line:
                               FRAME key K | FRAME click NAME | FRAME down NAME | FRAME up NAME |
-                              FRAME pointer X Y   (frames from 1, pointer in window pixels, y up);
+                              FRAME pointer X Y | FRAME pad BUTTON | FRAME axis AXIS VALUE
+                              (frames from 1, pointer in window pixels, y up);
                               keys: A-Z, 0-9, Up, Down, Left, Right, Space, Enter, Escape,
-                              Backspace, Tab, F1-F12
+                              Backspace, Tab, F1-F12; pad buttons: A, B, X, Y, Start, Back,
+                              LeftShoulder, RightShoulder, DPadUp, DPadDown, DPadLeft,
+                              DPadRight; axes: LeftX, LeftY, RightX, RightY (-1 to 1)
           --dump-store        at exit, print every stored key with its type and value as JSON
           --log PATH          log file (default: facet.log beside the saved game)
           --check             check the options and the input file, then exit without starting
