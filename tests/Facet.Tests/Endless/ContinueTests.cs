@@ -111,5 +111,10 @@ public class ContinueTests
         Assert.Equal(1f, colour.a);   // a gate that has not brightened yet comes back as it was, not black
         Assert.Equal(original.Holder.map_chuansongmen, resumed.Holder.map_chuansongmen);
         Assert.Equal(original.Map, resumed.Map);
+        // the layer's target was reached before the stop: the label says 0 points are missing until the next score hides it
+        Assert.Equal((true, "0"), (resumed.Host.Find("transfer_xianshi").activeSelf, resumed.ChildText("transfer_xianshi", "Text")));
+        resumed.Layer.detectionScore();
+        Assert.False(resumed.Host.Find("transfer_xianshi").activeSelf);
+        Assert.Single(resumed.Host.Engine.AllObjects(), o => o.tag == "transferCube");
     }
 }
