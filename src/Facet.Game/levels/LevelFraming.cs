@@ -5,45 +5,196 @@ using Facet.Runtime;
 namespace Facet.Game.Levels;
 
 /// <summary>
-/// Frames the level when it starts. The camera keeps its place behind the cube; what is chosen here is
-/// its tilt, its turn and its field of view, so that the whole board (every block top, tile, gate and the
-/// cube) lies in the free part of the window between the play screen's panels, as large as it fits.
-/// Boards too big to fit whole at the widest view get the widest view. On the camera, after the level
-/// loader, so that the map is built and the view control takes the framed rotation as its own.
+/// Keeps the board framed wherever the cube stands. The camera keeps its place behind the cube (the follow
+/// puts it there); what is chosen here is its tilt, its turn and its field of view, so that the whole board
+/// (every block top, tile, gate and the cube) lies in the free part of the window between the play screen's
+/// panels, as large as it fits.
+/// When the scene opens (and when the window changes size) a pose is worked out for every column the cube
+/// can stand on: one that holds from that column and from the columns next to it, and that stays close to
+/// its neighbour's, so that a roll changes the view only a little. While the cube rolls, the pose is
+/// blended between the two columns by how far the roll has gone: the view moves with the cube and rests
+/// when it rests. What a roll does not carry (the view swing coming back, a teleport, a new window size)
+/// is eased out over a moment. On the camera, after the map holder, so that the map is built first.
 /// </summary>
 public class LevelFraming : Component
 {
+    /// <summary>A camera pose: tilt and turn in degrees, vertical field of view in degrees.</summary>
+    public readonly record struct Pose(float Tilt, float Turn, float FieldOfView)
+    {
+        public Quaternion Rotation => Euler.ToQuaternion(Tilt, Turn, 0);
+    }
+
     /// <summary>The names of the panels and buttons the board must stay clear of.</summary>
     public string[] avoid = Array.Empty<string>();
     /// <summary>Clear space kept round the board, in window pixels per 720 of window height.</summary>
     public float margin = 12;
-    public float minTilt = 36, maxTilt = 72, minTurn = -30, maxTurn = 30, coarseStep = 6, step = 1;
-    public float minFieldOfView = 22, maxFieldOfView = 72;
-    /// <summary>The widest view worth taking to keep the board whole wherever the cube stands; beyond it the start is framed.</summary>
-    public float maxFollowFieldOfView = 60;
+    /// <summary>
+    /// The turn stays within a third of a right angle either way, so that the arrows keep rolling the cube
+    /// the way they point on screen; the tilt goes steep enough to look over the far rows of a large board.
+    /// </summary>
+    public float minTilt = 36, maxTilt = 88, minTurn = -30, maxTurn = 30;
+    public float minFieldOfView = 30, maxFieldOfView = 75;
     /// <summary>The pose used when nothing better is found (the standard pose of a play scene).</summary>
     public float defaultTilt = 52, defaultTurn = 14;
+    /// <summary>How fast a change that no roll carries is eased out (share per second, exponential).</summary>
+    public float settle = 6;
+    /// <summary>The points to keep whole besides the cube; taken from the level's map when the scene gives none.</summary>
+    public List<Vector3> board;
+    /// <summary>The points of the targets, which show even where the whole board cannot; from the level's map when the scene gives none.</summary>
+    public List<Vector3> targets;
+    /// <summary>The columns that get a pose of their own (lowest x and z, highest x and z); the whole map when not given.</summary>
+    public (int x0, int z0, int x1, int z1)? cells;
+
+    private int[] map;
+    private Camera view;
+    private Transform player;
+    private visualAngleMove swing;
+    private Pose[] table;
+    private int x0, z0, columns, rows, framedWidth, framedHeight;
+    private List<(Vector2 lo, Vector2 hi)> obstacles;
+    private Vector2 half;
+    // The part of the shown pose that the table does not give, and the last pose the table gave.
+    private Quaternion offset = Quaternion.Identity;
+    private float fieldOffset;
+    private Pose last;
+    private bool held, shown;
 
     public override void Start()
     {
-        var map = GetComponent<chuanGuanMap>()?.mapArr;
-        var player = GameObject.Find("player");
-        var view = GetComponent<Camera>();
-        if (map == null || view == null || Screen.width <= 0 || Screen.height <= 0) return;
-        var points = BoardPoints(map, player?.transform.position);
-        var obstacles = Obstacles();
-        // Small boards fit wherever the cube stands (the camera follows it); where that needs a wider view
-        // than there is, the board is framed from the start, as the player first sees it.
-        // The board's corners, edge middles and centre stand for every column: the picture slides evenly
-        // with the cube, so the extremes are the columns that matter.
-        int n = GridMap.Side(map);
-        var columns = new[] { 0, (n - 1) / 2, n - 1 }.Distinct().ToArray();
-        var everywhere = (from x in columns from z in columns select new Vector3(x - 1, transform.position.Y, z - 5)).ToList();
-        var (tilt, turn, fov) = Best(points, everywhere, obstacles, Screen.width, Screen.height, maxFollowFieldOfView);
-        if (fov >= maxFollowFieldOfView) (tilt, turn, fov) = Best(points, new[] { transform.position }, obstacles, Screen.width, Screen.height, maxFieldOfView);
-        transform.rotation = Euler.ToQuaternion(tilt, turn, 0);
-        view.fieldOfView = fov;
+        map = GetComponent<chuanGuanMap>()?.mapArr;
+        view = GetComponent<Camera>();
+        player = GameObject.Find("player")?.transform;
+        swing = player?.gameObject.GetComponent<main>()?.buttonVA?.GetComponent<visualAngleMove>();
+        if (board == null && map != null) board = BoardPoints(map, null);
+        if (targets == null && map != null) targets = TargetPoints(map);
+        targets ??= new List<Vector3>();
+        if (cells == null && map != null) cells = (0, 0, GridMap.Side(map) - 1, GridMap.Side(map) - 1);
+        Frame();
+        if (table == null) return;
+        last = PoseAt(player.position);
+        Show(last);
+        if (swing != null) swing.cameraIntRotation = last.Rotation;
     }
+
+    public override void Update()
+    {
+        if (view == null || player == null || board == null) return;
+        if (Screen.width != framedWidth || Screen.height != framedHeight) Frame();
+        if (table == null) return;
+        // The view swing turns the camera round the cube itself, and swings it back.
+        if (swing != null && (swing.buttonDownIng || swing.reinstatementTorF))
+        {
+            held = true;
+            return;
+        }
+        var target = PoseAt(player.position);
+        // A roll moves the pose a little each frame; anything more came from elsewhere and is eased out.
+        bool jump = MathF.Abs(target.Tilt - last.Tilt) + MathF.Abs(target.Turn - last.Turn) + MathF.Abs(target.FieldOfView - last.FieldOfView) > 3;
+        if (held || jump || !shown)
+        {
+            offset = Quaternion.Normalize(Quaternion.Inverse(target.Rotation) * transform.rotation);
+            fieldOffset = view.fieldOfView - target.FieldOfView;
+            held = false;
+        }
+        if (offset != Quaternion.Identity || fieldOffset != 0)
+        {
+            float keep = MathF.Exp(-settle * Time.deltaTime);
+            offset = Quaternion.Slerp(Quaternion.Identity, offset, keep);
+            fieldOffset *= keep;
+            if (MathF.Abs(fieldOffset) < 0.01f && 2 * MathF.Acos(Math.Min(1, MathF.Abs(offset.W))) < 0.0002f)
+            {
+                offset = Quaternion.Identity;
+                fieldOffset = 0;
+            }
+        }
+        transform.rotation = offset == Quaternion.Identity ? target.Rotation : target.Rotation * offset;
+        view.fieldOfView = target.FieldOfView + fieldOffset;
+        // The swing back lands on the framed pose of the moment.
+        if (swing != null) swing.cameraIntRotation = target.Rotation;
+        last = target;
+        shown = true;
+    }
+
+    private void Show(Pose pose)
+    {
+        transform.rotation = pose.Rotation;
+        view.fieldOfView = pose.FieldOfView;
+        shown = true;
+    }
+
+    /// <summary>The framed pose for the cube at <paramref name="cube"/>: blended between the columns it lies between.</summary>
+    public Pose PoseAt(Vector3 cube)
+    {
+        float fx = Math.Clamp(cube.X - x0, 0, columns - 1), fz = Math.Clamp(cube.Z - z0, 0, rows - 1);
+        int ix = Math.Min((int)fx, columns - 2 < 0 ? 0 : columns - 2), iz = Math.Min((int)fz, rows - 2 < 0 ? 0 : rows - 2);
+        float tx = fx - ix, tz = fz - iz;
+        Pose At(int i, int k) => table[Math.Min(i, columns - 1) * rows + Math.Min(k, rows - 1)];
+        Pose a = At(ix, iz), b = At(ix + 1, iz), c = At(ix, iz + 1), d = At(ix + 1, iz + 1);
+        float Blend(Func<Pose, float> f) =>
+            (f(a) * (1 - tx) + f(b) * tx) * (1 - tz) + (f(c) * (1 - tx) + f(d) * tx) * tz;
+        return new Pose(Blend(p => p.Tilt), Blend(p => p.Turn), Blend(p => p.FieldOfView));
+    }
+
+    /// <summary>Works out the pose of every column for the window as it is now, from the cube's column outwards.</summary>
+    public void Frame()
+    {
+        framedWidth = Screen.width;
+        framedHeight = Screen.height;
+        if (board == null || cells == null || view == null || player == null || framedWidth <= 0 || framedHeight <= 0) return;
+        var (ax, az, bx, bz) = cells.Value;
+        x0 = ax;
+        z0 = az;
+        columns = bx - ax + 1;
+        rows = bz - az + 1;
+        obstacles = Obstacles();
+        half = new Vector2(framedWidth, framedHeight) / 2 - new Vector2(margin * framedHeight / 720f);
+        var poses = new Pose[columns * rows];
+        var done = new bool[poses.Length];
+        var p = player.position;
+        int sx = Math.Clamp((int)MathF.Round(p.X) - x0, 0, columns - 1), sz = Math.Clamp((int)MathF.Round(p.Z) - z0, 0, rows - 1);
+        poses[sx * rows + sz] = Search(sx, sz, null).Value;
+        done[sx * rows + sz] = true;
+        // Each column starts from a framed neighbour's pose and stays near it.
+        var queue = new Queue<(int, int)>();
+        queue.Enqueue((sx, sz));
+        while (queue.Count > 0)
+        {
+            var (x, z) = queue.Dequeue();
+            foreach (var (dx, dz) in Steps)
+            {
+                int nx = x + dx, nz = z + dz;
+                if (nx < 0 || nz < 0 || nx >= columns || nz >= rows || done[nx * rows + nz]) continue;
+                poses[nx * rows + nz] = Search(nx, nz, poses[x * rows + z]).Value;
+                done[nx * rows + nz] = true;
+                queue.Enqueue((nx, nz));
+            }
+        }
+        // Where the search from different sides meets, neighbours can differ more than a roll should turn
+        // the view: each column takes its neighbourhood's mean turn and tilt where that still frames it.
+        for (int pass = 0; pass < 3; pass++)
+        {
+            var smoothed = new Pose[poses.Length];
+            for (int x = 0; x < columns; x++)
+                for (int z = 0; z < rows; z++)
+                {
+                    float tilt = 0, turn = 0;
+                    int count = 0;
+                    foreach (var (dx, dz) in Steps.Prepend((0, 0)))
+                    {
+                        int nx = x + dx, nz = z + dz;
+                        if (nx < 0 || nz < 0 || nx >= columns || nz >= rows) continue;
+                        tilt += poses[nx * rows + nz].Tilt;
+                        turn += poses[nx * rows + nz].Turn;
+                        count++;
+                    }
+                    smoothed[x * rows + z] = Search(x, z, null, (tilt / count, turn / count)) ?? poses[x * rows + z];
+                }
+            poses = smoothed;
+        }
+        table = poses;
+    }
+
+    private static readonly (int, int)[] Steps = { (1, 0), (-1, 0), (0, 1), (0, -1) };
 
     /// <summary>The rectangles to keep clear, in window pixels from the window's centre, grown by the margin.</summary>
     private List<(Vector2 lo, Vector2 hi)> Obstacles()
@@ -53,7 +204,8 @@ public class LevelFraming : Component
         var list = new List<(Vector2, Vector2)>();
         foreach (var name in avoid)
         {
-            var rt = GameObject.Find(name)?.GetComponent<RectTransform>();
+            var found = GameObject.Find(name);
+            var rt = found != null && found.activeInHierarchy ? found.GetComponent<RectTransform>() : null;
             if (rt == null) continue;
             var r = rt.screenRect;
             list.Add((r.min - centre - new Vector2(m), r.max - centre + new Vector2(m)));
@@ -61,81 +213,203 @@ public class LevelFraming : Component
         return list;
     }
 
-    /// <summary>The corners of every column's top (block, tile or gate light above it), the ground's lower corners and the cube.</summary>
+    /// <summary>
+    /// What must show of the board: the outline of the ground's top and its lower corners, and the top corners
+    /// of every column that rises above the ground (block, tile or gate light). The ground's top is flat, so
+    /// its outline holds the rest of it; with <paramref name="cube"/> also the cube's top corners.
+    /// </summary>
     public static List<Vector3> BoardPoints(int[] map, Vector3? cube)
+    {
+        int n = GridMap.Side(map), layers = (map.Length - 4) / (n * n);
+        var points = new List<Vector3>();
+        float e = n - 0.5f;
+        for (int i = 0; i < n; i++)
+        {
+            float a = i - 0.5f;
+            points.Add(new Vector3(a, 0.5f, -0.5f));
+            points.Add(new Vector3(e, 0.5f, a));
+            points.Add(new Vector3(a + 1, 0.5f, e));
+            points.Add(new Vector3(-0.5f, 0.5f, a + 1));
+        }
+        foreach (var (x, z) in new[] { (-0.5f, -0.5f), (e, -0.5f), (-0.5f, e), (e, e) }) points.Add(new Vector3(x, -0.5f, z));
+        for (int x = 0; x < n; x++)
+            for (int z = 0; z < n; z++)
+            {
+                // A block's top, a tile on it, or a gate's light column a cell high.
+                float top = ColumnTop(map, x, z);
+                if (top > 0.5f) Corners(points, x, top, z);
+            }
+        if (cube is Vector3 p) Corners(points, p.X, CubeTop(map, (int)MathF.Round(p.X), (int)MathF.Round(p.Z)), p.Z);
+        return points;
+    }
+
+    /// <summary>The corners of a tile lying on the ground of column (x, z), with a cube's height above it.</summary>
+    public static List<Vector3> TileCorners(int x, int z)
+    {
+        var points = new List<Vector3>(8);
+        Corners(points, x, 0.5f, z);
+        Corners(points, x, 1.5f, z);
+        return points;
+    }
+
+    private static void Corners(List<Vector3> points, float x, float y, float z)
+    {
+        for (int c = 0; c < 4; c++)
+            points.Add(new Vector3(x + (c % 2 == 0 ? -0.5f : 0.5f), y, z + (c < 2 ? -0.5f : 0.5f)));
+    }
+
+    /// <summary>The top corners of every target tile's cell.</summary>
+    public static List<Vector3> TargetPoints(int[] map)
     {
         int n = GridMap.Side(map), layers = (map.Length - 4) / (n * n);
         var points = new List<Vector3>();
         for (int x = 0; x < n; x++)
             for (int z = 0; z < n; z++)
-            {
-                float top = 0.5f;
-                for (int l = 0; l < layers; l++)
+                for (int l = 1; l < layers; l++)
                 {
                     int code = map[4 + GridMap.CellIndex(x, l, z, n)];
-                    if (code == GridMap.Block) top = l + 0.5f;
-                    else if (GridMap.IsGate(code)) top = l + 0.5f;   // the light column stands a cell high
+                    if (code == GridMap.Target || code == GridMap.ChargeTarget) Corners(points, x, l + 0.5f, z);
                 }
-                for (int c = 0; c < 4; c++)
-                    points.Add(new Vector3(x + (c % 2 == 0 ? -0.5f : 0.5f), top, z + (c < 2 ? -0.5f : 0.5f)));
-            }
-        float e = n - 0.5f;
-        foreach (var (x, z) in new[] { (-0.5f, -0.5f), (e, -0.5f), (-0.5f, e), (e, e) }) points.Add(new Vector3(x, -0.5f, z));
-        if (cube is Vector3 p)
-        {
-            // The cube settles on its column's first free layer; its top and its far corners.
-            float y = 1;
-            for (int l = 1; l < layers && map[4 + GridMap.CellIndex((int)p.X, l, (int)p.Z, n)] == GridMap.Block; l++) y = l + 1;
-            points.Add(new Vector3(p.X - 0.5f, y + 0.5f, p.Z + 0.5f));
-            points.Add(new Vector3(p.X + 0.5f, y + 0.5f, p.Z + 0.5f));
-        }
         return points;
     }
 
-    /// <summary>The tilt, turn and field of view that show every point largest while clear of the obstacles.</summary>
-    public (float tilt, float turn, float fov) Best(List<Vector3> points, IReadOnlyList<Vector3> eyes, List<(Vector2 lo, Vector2 hi)> obstacles, int width, int height, float widestView)
-    {
-        // Views wider than the widest allowed are no use; a pose is given up as soon as it needs one.
-        float widest = 1 / MathF.Tan(widestView * Euler.Deg2Rad / 2);
-        float bestScale = eyes.Count > 1 ? widest : -1, bestTilt = defaultTilt, bestTurn = defaultTurn;
-        var half = new Vector2(width, height) / 2 - new Vector2(margin * height / 720f);
-        // Coarse over the whole range, then fine round the best coarse pose.
-        Search(minTilt, maxTilt, minTurn, maxTurn, coarseStep);
-        float t0 = bestTilt, u0 = bestTurn;
-        Search(Math.Max(minTilt, t0 - coarseStep + step), Math.Min(maxTilt, t0 + coarseStep - step),
-            Math.Max(minTurn, u0 - coarseStep + step), Math.Min(maxTurn, u0 + coarseStep - step), step);
+    private static bool OnMap(int[] map, int x, int z) => x >= 0 && z >= 0 && x < GridMap.Side(map) && z < GridMap.Side(map);
 
-        void Search(float tiltFrom, float tiltTo, float turnFrom, float turnTo, float by)
-        {
-            for (float tilt = tiltFrom; tilt <= tiltTo + 0.001f; tilt += by)
-                for (float turn = turnFrom; turn <= turnTo + 0.001f; turn += by)
-                {
-                    // A slight preference for the standard pose, so that similar boards get similar views.
-                    float weight = 1 - 0.002f * (MathF.Abs(tilt - defaultTilt) + MathF.Abs(turn - defaultTurn));
-                    float s = ScaleFrom(eyes, points, Euler.ToQuaternion(tilt, turn, 0), obstacles, half, height, bestScale / weight);
-                    if (s * weight > bestScale)
-                    {
-                        bestScale = s * weight;
-                        bestTilt = tilt;
-                        bestTurn = turn;
-                    }
-                }
-        }
-        float scale = ScaleFrom(eyes, points, Euler.ToQuaternion(bestTilt, bestTurn, 0), obstacles, half, height, 0);
-        float fov = scale > 0 ? 2 * MathF.Atan(1 / scale) / Euler.Deg2Rad : maxFieldOfView;
-        return (bestTilt, bestTurn, Math.Clamp(fov, minFieldOfView, widestView));
+    /// <summary>The top of column (x, z): its highest block, tile or gate light; the ground's top off the map or without one.</summary>
+    private static float ColumnTop(int[] map, int x, int z)
+    {
+        if (map == null) return 0.5f;
+        int n = GridMap.Side(map), layers = (map.Length - 4) / (n * n);
+        if (x < 0 || z < 0 || x >= n || z >= n) return 0.5f;
+        float top = 0.5f;
+        for (int l = 1; l < layers; l++)
+            if (map[4 + GridMap.CellIndex(x, l, z, n)] != 0) top = l + 0.5f;
+        return top;
     }
 
-    /// <summary>The largest scale that holds from every one of <paramref name="eyes"/>, or one at most <paramref name="enough"/>.</summary>
-    private static float ScaleFrom(IReadOnlyList<Vector3> eyes, List<Vector3> points, Quaternion rotation, List<(Vector2 lo, Vector2 hi)> obstacles, Vector2 half, int height, float enough)
+    /// <summary>The top of the cube standing on column (x, z): it settles on the column's first free layer.</summary>
+    private static float CubeTop(int[] map, int x, int z)
     {
-        float limit = float.MaxValue;
-        foreach (var eye in eyes)
+        if (map == null) return 1.5f;
+        int n = GridMap.Side(map), layers = (map.Length - 4) / (n * n);
+        if (x < 0 || z < 0 || x >= n || z >= n) return 1.5f;
+        float y = 1;
+        for (int l = 1; l < layers && map[4 + GridMap.CellIndex(x, l, z, n)] == GridMap.Block; l++) y = l + 1;
+        return y + 0.5f;
+    }
+
+    /// <summary>The camera's place for the cube on column (x, z): one column to its left, five rows back, at height 10.</summary>
+    private static Vector3 Eye(float x, float z) => new(x - 1, 10, z - 5);
+
+    /// <summary>
+    /// The pose of table column (cx, cz): the one that shows the board largest from that column and from
+    /// each column next to it, clear of the panels. Without <paramref name="near"/> the whole range is
+    /// searched (coarse, then fine round the best); with it, only the poses near a neighbour's, and a pose
+    /// pays a little for every degree it turns away from that one. Where the whole board does not fit even
+    /// at the widest view, the widest view is taken, turned so that the cube, the columns next to it and
+    /// the targets show, and as much of the rest as can.
+    /// </summary>
+    private Pose? Search(int cx, int cz, Pose? near, (float tilt, float turn)? at = null)
+    {
+        var eyes = new List<(Vector3 eye, Vector3[] round)>();
+        foreach (var (dx, dz) in Steps.Prepend((0, 0)))
         {
-            limit = MathF.Min(limit, LargestScale(points, eye, rotation, obstacles, half, height, enough));
-            if (limit <= enough) break;
+            int x = cx + dx, z = cz + dz;
+            if (x < 0 || z < 0 || x >= columns || z >= rows) continue;
+            int wx = x + x0, wz = z + z0;
+            var round = new List<Vector3>(20);
+            Corners(round, wx, CubeTop(map, wx, wz), wz);
+            foreach (var (ax, az) in Steps)
+                if (map == null || OnMap(map, wx + ax, wz + az)) Corners(round, wx + ax, ColumnTop(map, wx + ax, wz + az), wz + az);
+            eyes.Add((Eye(wx, wz), round.ToArray()));
         }
-        return limit;
+        float widest = 1 / MathF.Tan(maxFieldOfView * Euler.Deg2Rad / 2);
+        float refTilt = near?.Tilt ?? defaultTilt, refTurn = near?.Turn ?? defaultTurn, pull = near == null ? 0.002f : 0.004f;
+
+        // The board whole, as large as it fits.
+        var (tilt, turn) = at ?? Best(Whole, -1);
+        float scale = Whole(tilt, turn, 0);
+        if (scale >= widest)
+            return new Pose(tilt, turn, Math.Clamp(2 * MathF.Atan(1 / scale) / Euler.Deg2Rad, minFieldOfView, maxFieldOfView));
+        // Too large for that: the widest view, turned to show the most of the board round the cube's surroundings and the targets.
+        if (at != null) return Most(tilt, turn, 0) >= Kept ? new Pose(tilt, turn, maxFieldOfView) : null;
+        (tilt, turn) = Best(Most, 0);
+        // Nothing near the neighbour's view keeps the targets in sight: look again over the whole range.
+        if (near != null && Most(tilt, turn, 0) < Kept) (tilt, turn) = Best(Most, 0, true);
+        return new Pose(tilt, turn, maxFieldOfView);
+
+        float Whole(float t, float u, float enough)
+        {
+            var rotation = Euler.ToQuaternion(t, u, 0);
+            float limit = float.MaxValue;
+            foreach (var (eye, round) in eyes)
+            {
+                limit = MathF.Min(limit, LargestScale(round, eye, rotation, enough));
+                if (limit > enough) limit = MathF.Min(limit, LargestScale(board, eye, rotation, enough));
+                if (limit <= enough) break;
+            }
+            return limit;
+        }
+
+        // The cube and the columns round it must show; then every target counts for more than all the rest.
+        float Most(float t, float u, float enough)
+        {
+            var rotation = Euler.ToQuaternion(t, u, 0);
+            float shown = 0, kept = Kept;
+            foreach (var (eye, round) in eyes)
+            {
+                if (LargestScale(round, eye, rotation, widest) < widest) return 0;
+                int lost = targets.Count - Shown(targets, eye, rotation, widest);
+                if (lost > 0) kept = 1;
+                shown += Shown(board, eye, rotation, widest) - 10_000 * lost;
+            }
+            return kept + shown / 1e6f;
+        }
+
+        (float, float) Best(Func<float, float, float, float> score, float floor, bool everywhere = false)
+        {
+            float best = floor, bestTilt = refTilt, bestTurn = refTurn;
+            if (near == null || everywhere)
+            {
+                Look(minTilt, maxTilt, minTurn, maxTurn, 6);
+                Look(bestTilt - 5, bestTilt + 5, bestTurn - 5, bestTurn + 5, 1);
+            }
+            else
+            {
+                Look(refTilt - 6, refTilt + 6, refTurn - 6, refTurn + 6, 2);
+                Look(bestTilt - 1, bestTilt + 1, bestTurn - 1, bestTurn + 1, 1);
+            }
+            return (bestTilt, bestTurn);
+
+            void Look(float tiltFrom, float tiltTo, float turnFrom, float turnTo, float by)
+            {
+                for (float t = Math.Max(minTilt, tiltFrom); t <= Math.Min(maxTilt, tiltTo) + 0.001f; t += by)
+                    for (float u = Math.Max(minTurn, turnFrom); u <= Math.Min(maxTurn, turnTo) + 0.001f; u += by)
+                    {
+                        // A slight preference for the reference pose, so that neighbours get similar views.
+                        float weight = 1 - pull * (MathF.Abs(t - refTilt) + MathF.Abs(u - refTurn));
+                        float s = score(t, u, best / weight) * weight;
+                        if (s > best)
+                        {
+                            best = s;
+                            bestTilt = t;
+                            bestTurn = u;
+                        }
+                    }
+            }
+        }
+    }
+
+    /// <summary>The least score of a widest view that keeps the cube, the columns round it and every target in sight.</summary>
+    private const float Kept = 2;
+
+    /// <summary>How many of the points show at <paramref name="scale"/>, in the window and clear of the panels.</summary>
+    private int Shown(IReadOnlyList<Vector3> points, Vector3 eye, Quaternion rotation, float scale)
+    {
+        int shown = 0;
+        for (int i = 0; i < points.Count; i++)
+            if (LargestScale(points, i, i + 1, eye, rotation, scale) >= scale) shown++;
+        return shown;
     }
 
     /// <summary>
@@ -144,18 +418,21 @@ public class LevelFraming : Component
     /// to where its ray from the centre first leaves the window or enters an obstacle. The search stops as
     /// soon as the scale falls to <paramref name="enough"/> or below: such a pose cannot beat the best one.
     /// </summary>
-    private static float LargestScale(List<Vector3> points, Vector3 eye, Quaternion rotation, List<(Vector2 lo, Vector2 hi)> obstacles, Vector2 half, int height, float enough)
+    private float LargestScale(IReadOnlyList<Vector3> points, Vector3 eye, Quaternion rotation, float enough) =>
+        LargestScale(points, 0, points.Count, eye, rotation, enough);
+
+    private float LargestScale(IReadOnlyList<Vector3> points, int from, int to, Vector3 eye, Quaternion rotation, float enough)
     {
         var right = Vector3.Transform(Vector3.UnitX, rotation);
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        float limit = float.MaxValue;
-        foreach (var p in points)
+        float limit = float.MaxValue, h = framedHeight / 2f;
+        for (int i = from; i < to; i++)
         {
-            var v = p - eye;
+            var v = points[i] - eye;
             float depth = Vector3.Dot(forward, v);
             if (depth < 0.5f) return 0;
-            var q = new Vector2(Vector3.Dot(right, v), Vector3.Dot(up, v)) / depth * (height / 2f);
+            var q = new Vector2(Vector3.Dot(right, v), Vector3.Dot(up, v)) * (h / depth);
             if (q.X != 0) limit = MathF.Min(limit, half.X / MathF.Abs(q.X));
             if (q.Y != 0) limit = MathF.Min(limit, half.Y / MathF.Abs(q.Y));
             foreach (var (lo, hi) in obstacles) limit = MathF.Min(limit, Entry(q, lo, hi));

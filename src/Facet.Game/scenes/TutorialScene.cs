@@ -72,6 +72,7 @@ public static class TutorialScene
         var restart = Hud(cube);
         floor.winCube = TargetTile("winCube", 1, restart);
         floor.winCube1 = TargetTile("winCube1", 2, restart);
+        Framing(camera);
 
         Guide(player);
     }
@@ -90,6 +91,21 @@ public static class TutorialScene
         settle.Player = restart;
         settle.type = kind;
         return tile;
+    }
+
+    /// <summary>
+    /// The floor has no edge worth showing: the framing keeps the target tiles and the cube clear of the
+    /// panels wherever the cube stands among them (further out, the nearest column's view goes with it).
+    /// </summary>
+    private static void Framing(GameObject camera)
+    {
+        var framing = camera.AddComponent<LevelFraming>();
+        framing.avoid = new[] { "scorePanel", "pauseButton", "ngKeys", "ngRestart", "ngBack" };
+        framing.board = new List<Vector3>();
+        foreach (var (x, z, _) in Tiles) framing.board.AddRange(LevelFraming.TileCorners(x, z));
+        framing.targets = framing.board;
+        int x0 = Tiles.Min(t => t.x), x1 = Tiles.Max(t => t.x), z0 = Tiles.Min(t => t.z), z1 = Tiles.Max(t => t.z);
+        framing.cells = (Math.Min(x0, StartX) - 1, Math.Min(z0, StartZ) - 1, Math.Max(x1, StartX) + 1, Math.Max(z1, StartZ) + 1);
     }
 
     // ---- the screen ----
