@@ -66,7 +66,7 @@ public static class UpgradePanel
         }
 
         // ---- the book panel ----
-        var (bookPanel, bookCard) = Dialog("jiNengShu_usePanle", "Image", t, new Vector2(640, 340));
+        var (bookPanel, bookCard) = Dialog("jiNengShu_usePanle", "Image", t, new Vector2(640, 380));
         Label(bookCard, "Text", "", LabelSize, new Vector2(0, 110), new Vector2(580, 80));
         Label(bookCard, "Text1", "", DetailSize, new Vector2(0, 20), new Vector2(580, 90), TextAnchor.UpperLeft, MutedText);
         for (int b = 0; b < 3; b++)
@@ -75,6 +75,10 @@ public static class UpgradePanel
             upgrade.butArr[b] = TextButton(bookCard, "but" + b, "", new Vector2(-200 + 200 * b, -80), new Vector2(180, 60),
                 () => upgrade.jiNengShu_queRenShengJi(choice), accent: b == 1, labelName: "Text");
         }
+        // a learned book offers only the conversion, a free place only one way to learn: the shown buttons stay centred
+        var row = bookCard.gameObject.AddComponent<ButtonRow>();
+        row.buttons = upgrade.butArr;
+        row.spacing = 200;
         TextButton(bookCard, "bookBack", "返回", new Vector2(0, -146), new Vector2(180, 44), upgrade.closeBookPanel, fontSize: DetailSize, labelName: "Text");
         upgrade.jiNengShu_usePanle = bookPanel;
 

@@ -138,6 +138,8 @@ public class UpgradeScreenTests
         Assert.False(play.Shown("but0"));
         Assert.False(play.Shown("but1"));
         Assert.Equal("转化", play.ChildText("but2", "Text"));
+        play.Host.Step();
+        Assert.Equal(640f, play.Host.CentreOf("but2").X, 1);   // the one button left stands in the middle of the panel
         Assert.Equal("技能【处决】已学，可转化为圣晶。", play.Host.Find("jiNengShu_usePanle").transform.Find("Image/Text").gameObject.GetComponent<Text>().text);
         play.Host.Click("but2");
         Assert.Equal((3, "2"), (play.SlotInt("shengJing"), play.SlotString("jiNengShuNameArr")));
