@@ -59,6 +59,44 @@ public sealed class StoreTests : IDisposable
         Assert.Equal(0.1f, again.GetFloat("f"));
     }
 
+    // frames of every size the commit splits into statements of several rows, remainders included
+    public static TheoryData<int> FrameSizes => new() { 1, 3, 4, 21, 64, 85, 127, 1133 };
+
+    [Theory, MemberData(nameof(FrameSizes))]
+    public void A_frame_of_any_size_is_saved_row_by_row_in_the_stored_form(int size)
+    {
+        var path = PathOf($"frame{size}.db");
+        using (var s = SqliteStore.Open(path))
+        {
+            s.SetInt("gone", 1);
+            s.SetInt("kept", 1);
+            s.Commit();
+            s.DeleteKey("gone");
+            s.SetString("kept", "文字");   // an existing row changes its type
+            for (int i = 0; i < size; i++)
+            {
+                if (i % 3 == 0) s.SetInt("mapArr" + i, -i);
+                else if (i % 3 == 1) s.SetFloat("mapArr" + i, i + 0.25f);
+                else s.SetString("mapArr" + i, "v" + i);
+            }
+            s.Commit();
+        }
+        // read as any version of the game reads the file: one row per key, its type code and its plain value
+        using var raw = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + path);
+        raw.Open();
+        using var read = raw.CreateCommand();
+        read.CommandText = "SELECT key, type, value FROM kv ORDER BY key;";
+        var rows = new Dictionary<string, (long, object)>();
+        using (var r = read.ExecuteReader())
+            while (r.Read()) rows.Add(r.GetString(0), (r.GetInt64(1), r.GetValue(2)));
+        Assert.Equal(size + 1, rows.Count);
+        Assert.Equal((3L, (object)"文字"), rows["kept"]);
+        for (int i = 0; i < size; i++)
+            Assert.Equal(
+                i % 3 == 0 ? (1L, (object)(long)-i) : i % 3 == 1 ? (2L, (double)(i + 0.25f)) : (3L, "v" + i),
+                rows["mapArr" + i]);
+    }
+
     [Fact]
     public void A_store_written_by_another_process_reads_back_here()
     {
