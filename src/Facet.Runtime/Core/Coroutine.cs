@@ -5,21 +5,31 @@ namespace Facet.Runtime;
 /// <summary>A running timed sequence; the handle stops it.</summary>
 public sealed class Coroutine
 {
-    internal readonly Stack<IEnumerator> stack = new();
     internal readonly Component owner;
-    internal readonly long startFrame;
+    internal long startFrame;
     internal float waitLeft;
+    private IEnumerator first, top;
+    private Stack<IEnumerator> outer;   // only a sequence that runs others in turn needs one
+    private string name;
 
     internal Coroutine(Component owner, IEnumerator routine, long frame)
     {
         this.owner = owner;
-        stack.Push(routine);
-        Name = NameOf(routine);
-        startFrame = frame;
+        Restart(routine, frame);
     }
 
-    /// <summary>The name of the method that made the sequence.</summary>
-    public string Name { get; }
+    /// <summary>Runs the handle again with a routine from its start: a <see cref="Sequence"/> started again keeps its handle.</summary>
+    internal void Restart(IEnumerator routine, long frame)
+    {
+        first = top = routine;
+        outer?.Clear();
+        waitLeft = 0;
+        startFrame = frame;
+        IsRunning = true;
+    }
+
+    /// <summary>The name of the method that made the sequence (or of the sequence's class).</summary>
+    public string Name => name ??= NameOf(first);
     public bool IsRunning { get; private set; } = true;
 
     public void Stop() => IsRunning = false;
@@ -41,18 +51,18 @@ public sealed class Coroutine
             waitLeft -= deltaTime;
             if (waitLeft > 0) return true;
         }
-        while (stack.Count > 0)
+        while (top != null)
         {
-            var top = stack.Peek();
             if (!top.MoveNext())
             {
-                stack.Pop();
+                top = outer is { Count: > 0 } ? outer.Pop() : null;
                 continue;
             }
             switch (top.Current)
             {
                 case IEnumerator nested:
-                    stack.Push(nested);
+                    (outer ??= new Stack<IEnumerator>()).Push(top);
+                    top = nested;
                     continue;
                 case WaitForSeconds w:
                     waitLeft = w.seconds;

@@ -17,14 +17,25 @@ internal sealed class CoroutineRunner
     public Coroutine Start(Component owner, IEnumerator routine)
     {
         if (routine == null) throw new ArgumentNullException(nameof(routine));
-        var c = new Coroutine(owner, routine, engine.frameCount);
+        Coroutine c;
+        if (routine is Sequence again && again.handle?.owner == owner)
+        {
+            // a sequence started again (still running or not) goes on under its own handle, from its start
+            c = again.handle;
+            c.Restart(routine, engine.frameCount);
+        }
+        else
+        {
+            c = new Coroutine(owner, routine, engine.frameCount);
+            if (routine is Sequence made) made.handle = c;
+        }
         if (owner.IsDestroyed || !owner.gameObject.activeInHierarchy)
         {
             engine.Log.Error($"timed sequence {c.Name} not started: {owner.gameObject.name} is inactive or removed");
             c.Stop();
             return c;
         }
-        running.Add(c);
+        if (!running.Contains(c)) running.Add(c);
         Run(c);
         return c;
     }

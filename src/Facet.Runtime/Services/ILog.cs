@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Facet.Runtime;
 
 /// <summary>The game's log: progress lines and errors.</summary>
@@ -10,7 +12,9 @@ public interface ILog
 /// <summary>A log kept in memory, for tests and for the headless host.</summary>
 public sealed class MemoryLog : ILog
 {
-    private readonly List<string> lines = new();
+    /// <summary>The lines kept: the last ones of a long run, so that it stays within its memory and makes no garbage per line.</summary>
+    public const int Kept = 8192;
+    private readonly List<string> lines = new(Kept);
     public bool Echo { get; set; }
 
     public IReadOnlyList<string> Lines { get { lock (lines) return lines.ToList(); } }
@@ -22,7 +26,11 @@ public sealed class MemoryLog : ILog
 
     private void Add(string line)
     {
-        lock (lines) lines.Add(line);
+        lock (lines)
+        {
+            if (lines.Count == Kept) lines.RemoveRange(0, Kept / 4);
+            lines.Add(line);
+        }
         if (Echo) Console.Error.WriteLine(line);
     }
 }
@@ -49,9 +57,20 @@ public sealed class FileLog : ILog, IDisposable
         Console.Error.WriteLine(message);
     }
 
+    private readonly char[] stamp = new char[32];
+
+    // written piece by piece: the game logs a line at many moves, and a joined line would be garbage each time
     private void Write(string level, string message)
     {
-        lock (writer) writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {level} {message}");
+        lock (writer)
+        {
+            DateTime.Now.TryFormat(stamp, out int length, "yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+            writer.Write(stamp, 0, length);
+            writer.Write(' ');
+            writer.Write(level);
+            writer.Write(' ');
+            writer.WriteLine(message);
+        }
     }
 
     public void Dispose() { lock (writer) writer.Dispose(); }

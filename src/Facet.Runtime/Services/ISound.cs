@@ -10,18 +10,25 @@ public interface ISound
     bool IsPlaying(int handle);
 }
 
-/// <summary>Plays nothing and remembers what was asked for: the headless host's sound.</summary>
+/// <summary>
+/// Plays nothing and remembers what was asked for: the headless host's sound. It keeps the names of the
+/// last <see cref="Kept"/> clips (a long headless run stays within its memory and makes no garbage per sound).
+/// </summary>
 public sealed class RecordingSound : ISound
 {
+    public const int Kept = 4096;
     private readonly Dictionary<int, (AudioClip clip, bool loop)> playing = new();
     private int next;
 
-    public List<string> Played { get; } = new();
+    public List<string> Played { get; } = new(Kept);
 
     public int Play(AudioClip clip, float volume, bool loop)
     {
+        if (Played.Count == Kept) Played.RemoveRange(0, Kept / 4);
         Played.Add(clip.name);
-        playing[++next] = (clip, loop);
+        // a one-shot has finished as far as anyone can ask: only loops are kept
+        if (loop) playing[++next] = (clip, loop);
+        else ++next;
         return next;
     }
 
