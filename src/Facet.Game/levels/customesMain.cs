@@ -55,6 +55,8 @@ public class customesMain : Component
     /// <summary>Seconds the result panel takes to fade in.</summary>
     public const float PanelFade = 0.25f;
 
+    private static readonly NumberText TargetsLeftText = new("目标还剩："), OverText = new("", " 步");
+
     private static int[] ExpectedDefaults()
     {
         var q = new int[25];
@@ -86,7 +88,7 @@ public class customesMain : Component
         }
         qiwang = q;
         tutorialIntro?.SetActive(NG);
-        Text.Set(winCube_haishengNum, "目标还剩：" + mubiaoScore);
+        Text.Set(winCube_haishengNum, TargetsLeftText[mubiaoScore]);
         ShowExpected(q);
         qiwang_num = q - 1;
     }
@@ -135,14 +137,14 @@ public class customesMain : Component
         var caption = GO_xiwang?.transform.Find("caption")?.gameObject;
         var number = GO_xiwang?.transform.Find("Text")?.gameObject;
         Text.Set(caption, left < 0 ? "超出预计" : "预计步数");
-        Text.Set(number, left < 0 ? -left + " 步" : left.ToString());
+        Text.Set(number, left < 0 ? OverText[-left] : NumberText.Plain[left]);
     }
 
     /// <summary>A target has been hit (i is the tile's kind); the last one ends and grades the level.</summary>
     public void everyScoreFun(int i)
     {
         mubiaoScore -= 1;
-        Text.Set(winCube_haishengNum, "目标还剩：" + mubiaoScore);
+        Text.Set(winCube_haishengNum, TargetsLeftText[mubiaoScore]);
         if (mubiaoScore != 0) return;
 
         Log.Info("游戏结束");

@@ -60,7 +60,7 @@ public class lessenCMoster : Component
     /// <summary>Shows the moves left before the next monster.</summary>
     public void shuaxinxianshi_fun()
     {
-        var shown = (needC + jingHua_num - Archivingmcc).ToString();
+        var shown = Facet.Game.Play.NumberText.Plain[needC + jingHua_num - Archivingmcc];
         Text.Set(LabelText, shown);
         slot.SetString("mccShown", shown);
     }

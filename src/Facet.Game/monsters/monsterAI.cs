@@ -85,7 +85,7 @@ public class monsterAI : Component
         level = slot.GetMonsterInt(monsterSerialNum, "level");
         transform.position = new Vector3(slot.GetMonsterFloat(monsterSerialNum, "monsterPosX"),
             slot.GetMonsterFloat(monsterSerialNum, "monsterPosY"), slot.GetMonsterFloat(monsterSerialNum, "monsterPosZ"));
-        if (Store.HasKey(Archiving + monsterSerialNum + "monsterSpeed"))
+        if (slot.HasMonster(monsterSerialNum, "monsterSpeed"))
         {
             speed = slot.GetMonsterInt(monsterSerialNum, "monsterSpeed");
             needMoveAgain = slot.GetMonsterInt(monsterSerialNum, "monsterMoveAgain") != 0;
@@ -199,8 +199,14 @@ public class monsterAI : Component
             return;
         }
         isMoving = true;
-        StartCoroutine(Roll(frontDirection));
+        if (stepping?.monster != this) stepping = new Stepping(this);   // a copied monster gets its own
+        StartCoroutine(stepping.Begin(frontDirection));
     }
+
+    // The step under way: made once and started again at every step, so that fifty monsters stepping make no garbage.
+    private Stepping stepping;
+    private Vector3 stepPivot, stepAxis;
+    private float stepAngle;
 
     private void Detect(int nx, int y, int nz)
     {
@@ -209,8 +215,41 @@ public class monsterAI : Component
         detectionPoint2 = GridMap.CellIndex(nx, y - 1, nz, map.Side);
     }
 
-    /// <summary>One step: a climb, a roll, a roll over an edge, or (under an overhang) none.</summary>
-    public IEnumerator Roll(Vector3 direction)
+    /// <summary>One step: a climb, a roll, a roll over an edge, or (under an overhang) none; a frame at a time.</summary>
+    private sealed class Stepping(monsterAI monster) : Sequence
+    {
+        public readonly monsterAI monster = monster;
+        private Vector3 direction;
+        private bool begun;
+
+        public Stepping Begin(Vector3 towards)
+        {
+            direction = towards;
+            begun = false;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (!begun)
+            {
+                begun = true;
+                monster.BeginStep(direction);
+            }
+            else if (monster.dead) return false;
+            if (monster.stepAngle > 0)
+            {
+                float turn = MathF.Min(Time.deltaTime * RollSpeed, monster.stepAngle);
+                monster.transform.RotateAround(monster.stepPivot, monster.stepAxis, turn);
+                monster.stepAngle -= turn;
+                return true;
+            }
+            monster.EndStep();
+            return false;
+        }
+    }
+
+    private void BeginStep(Vector3 direction)
     {
         var m = transform.position;
         int x = GridMap.WeiZhiQuZheng(m.X), y = GridMap.WeiZhiQuZheng(m.Y), z = GridMap.WeiZhiQuZheng(m.Z);
@@ -224,17 +263,13 @@ public class monsterAI : Component
         if (into && !above) { angle = 180; pivot = m + direction * 0.5f + new Vector3(0, 0.5f, 0); }
         else if (!into && !above && (y == 1 || below)) { angle = 90; pivot = m + direction * 0.5f - new Vector3(0, 0.5f, 0); }
         else if (!into && !above) { angle = 180; pivot = m + direction * 0.5f - new Vector3(0, 0.5f, 0); }
-        var axis = Vector3.Cross(Vector3.UnitY, direction);
+        stepAngle = angle;
+        stepPivot = pivot;
+        stepAxis = Vector3.Cross(Vector3.UnitY, direction);
+    }
 
-        while (angle > 0)
-        {
-            float turn = MathF.Min(Time.deltaTime * RollSpeed, angle);
-            transform.RotateAround(pivot, axis, turn);
-            angle -= turn;
-            yield return null;
-            if (dead) yield break;
-        }
-
+    private void EndStep()
+    {
         var p = transform.position;
         transform.position = new Vector3(GridMap.QuZheng(p.X), GridMap.QuZheng(p.Y), GridMap.QuZheng(p.Z));
         int cell = CellHere();

@@ -1,3 +1,4 @@
+using Facet.Game.Endless;
 using Facet.Runtime;
 
 namespace Facet.Game.Play;
@@ -21,6 +22,8 @@ public class counter : Component
     public GameObject buffORdebuffImage_jingu;
     public string Archiving = "";
 
+    private static readonly NumberText StepsText = new("当前步数：", "步");
+
     public override void Start()
     {
         // Level mode has no save slot: the prefix of the endless game played last stays behind in the
@@ -38,8 +41,8 @@ public class counter : Component
             awardCount += 1;
         }
         thisScencsCountNum += 1;
-        Store.SetInt(Archiving + "thisScencsCountNum", thisScencsCountNum);
-        Text.Set(text, "当前步数：" + count + "步");
+        new SlotKeys(Archiving).SetInt("thisScencsCountNum", thisScencsCountNum);
+        Text.Set(text, StepsText[count]);
         defen_shuaXinXianShi();
     }
 
@@ -53,6 +56,6 @@ public class counter : Component
             return;
         }
         buffORdebuffImage_jingu.SetActive(true);
-        Text.Set(buffORdebuffImage_jingu.transform.Find("Text")?.gameObject, scoreCount.ToString());
+        Text.Set(buffORdebuffImage_jingu.transform.Find("Text")?.gameObject, NumberText.Plain[scoreCount]);
     }
 }

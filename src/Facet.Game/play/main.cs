@@ -75,6 +75,9 @@ public class main : Component
     private customesMain level;
 
     private static readonly int[] FreeForSettling = { 0, 6, 7, 8, 9 };
+    /// <summary>The score label's texts ("得分：3").</summary>
+    public static readonly NumberText ScoreText = new("得分：");
+    private static readonly NumberText StepsText = new("步数： ", "( 奖励步数 0)");
     private static readonly float[] Level40Penalty = { 0f, 0.2f, 0.3f, 0.4f };
 
     /// <summary>On the tutorial's practice floor the cube plays by level-mode rules, whatever mode was chosen last.</summary>
@@ -151,7 +154,7 @@ public class main : Component
                 RestoreTurn();
             }
         }
-        Text.Set(GameObject.Find("otherName"), "得分：" + score);
+        Text.Set(GameObject.Find("otherName"), ScoreText[score]);
         ShowSteps();
         if (Pattern != 1) SaveTurn();   // a new layer starts with the scene's turn
 
@@ -185,7 +188,7 @@ public class main : Component
     private void ShowSteps()
     {
         int count = steps?.count ?? 0, award = steps?.awardCount ?? 0;
-        Text.Set(GameObject.Find("moveNum"), "步数： " + count + "( 奖励步数 " + award + ")");
+        Text.Set(GameObject.Find("moveNum"), award == 0 ? StepsText[count] : "步数： " + count + "( 奖励步数 " + award + ")");
     }
 
     private void ShowSpirit()
@@ -254,7 +257,7 @@ public class main : Component
         if (icon == null || near == shownLevel40) return;
         shownLevel40 = near;
         icon.SetActive(near != 0);
-        if (near != 0) Text.Set(icon.transform.Find("Text")?.gameObject, near.ToString());
+        if (near != 0) Text.Set(icon.transform.Find("Text")?.gameObject, NumberText.Plain[near]);
     }
 
     // ---- rolling -------------------------------------------------------------------------
@@ -293,12 +296,50 @@ public class main : Component
         }
         frontDirection = v;
         bottomIng = true;
-        StartCoroutine(Roll(v));
+        if (rolling?.cube != this) rolling = new Rolling(this);   // a copied cube gets its own
+        rollDirection = v;
+        StartCoroutine(rolling.Begin());
     }
 
-    /// <summary>The roll itself: a quarter or half turn over an edge, then everything a finished move tells the game.</summary>
-    private IEnumerator Roll(Vector3 direction)
+    // The roll under way: made once and started again at every move, so that a roll makes no garbage.
+    private Rolling rolling;
+    private Vector3 rollDirection, rollPivot, rollAxis;
+    private float rollAngle, rollSoundAngle;
+    private bool rollWall, rollSoundPlayed;
+    private visualAngleMove rollView;
+
+    /// <summary>The roll itself: a quarter or half turn over an edge, a frame at a time, then everything a finished move tells the game.</summary>
+    private sealed class Rolling(main cube) : Sequence
     {
+        public readonly main cube = cube;
+        private bool begun;
+
+        public Rolling Begin()
+        {
+            begun = false;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (!begun)
+            {
+                begun = true;
+                cube.BeginRoll();
+            }
+            if (cube.rollAngle > 0)
+            {
+                cube.TurnRoll();
+                return true;
+            }
+            cube.EndRoll();
+            return false;
+        }
+    }
+
+    private void BeginRoll()
+    {
+        var direction = rollDirection;
         float angle = 90;
         bool above = GridMap.Cell(mapArr, detectionPoint) == GridMap.Block;
         bool beside = GridMap.Cell(mapArr, detectionPoint1) == GridMap.Block;
@@ -326,26 +367,33 @@ public class main : Component
             view.forbiddenMoveToVA = true;
         }
 
-        bool soundPlayed = false;
-        float soundAngle = angle;
+        rollWall = wall;
+        rollView = view;
+        rollAngle = angle;
+        rollSoundPlayed = false;
+        rollSoundAngle = angle;
         isMoving = true;
-        var pivot = transform.position + direction * 0.5f + new Vector3(0, -0.5f, 0) * vectorDown;
-        var axis = Vector3.Cross(Vector3.UnitY, direction);
+        rollPivot = transform.position + direction * 0.5f + new Vector3(0, -0.5f, 0) * vectorDown;
+        rollAxis = Vector3.Cross(Vector3.UnitY, direction);
+    }
 
-        while (angle > 0)
-        {
-            if (!soundPlayed && angle < 0.04f * soundAngle) { PlayRollSound(); soundPlayed = true; }
-            float turn = MathF.Min(Time.deltaTime * speed, angle);
-            transform.RotateAround(pivot, axis, turn);
-            angle -= turn;
-            // At 60 frames a second the last frame of a quarter turn covers more than 4 % of it, so the
-            // check above would never see the angle inside that window: the sound then goes with the last turn.
-            if (!soundPlayed && angle <= 0) { PlayRollSound(); soundPlayed = true; }
-            yield return null;
-        }
+    private void TurnRoll()
+    {
+        if (!rollSoundPlayed && rollAngle < 0.04f * rollSoundAngle) { PlayRollSound(); rollSoundPlayed = true; }
+        float turn = MathF.Min(Time.deltaTime * speed, rollAngle);
+        transform.RotateAround(rollPivot, rollAxis, turn);
+        rollAngle -= turn;
+        // At 60 frames a second the last frame of a quarter turn covers more than 4 % of it, so the
+        // check above would never see the angle inside that window: the sound then goes with the last turn.
+        if (!rollSoundPlayed && rollAngle <= 0) { PlayRollSound(); rollSoundPlayed = true; }
+    }
 
+    private void EndRoll()
+    {
+        var view = rollView;
+        rollView = null;
         SnapPosition();
-        if (!wall)
+        if (!rollWall)
         {
             steps?.countAdd();   // the practice floor counts no steps
             if (!tutorialFloor && GameMode.Endless) everyMoveFun();
@@ -547,7 +595,7 @@ public class main : Component
             ShowPrompt("获得充能");
         }
         score += 1;
-        Text.Set(GameObject.Find("otherName"), "得分：" + score);
+        Text.Set(GameObject.Find("otherName"), ScoreText[score]);
 
         int cell = GridMap.CellOfPosition(transform.position, N);
         if (cell >= 0 && cell + 4 < mapArr.Length) mapArr[cell + 4] = GridMap.Empty;
@@ -585,7 +633,7 @@ public class main : Component
         ClearWord(Holder?.mapWincubeArr, ColumnWord(), "mapWincubeArr", slot);
         Destroy(tile);
         if (steps != null) steps.scoreCount += 5;
-        Text.Set(GameObject.Find("otherName"), "得分：" + score);
+        Text.Set(GameObject.Find("otherName"), ScoreText[score]);
         steps?.defen_shuaXinXianShi();
         SaveCounters();
         slot.SetInt("score", score);

@@ -195,7 +195,7 @@ public class jiNeng : Component
         {
             banJIneng_xianshi?.SetActive(true);
             banJiNeng -= 1;
-            Text.Set(banJIneng_xianshi?.transform.Find("Text")?.gameObject, banJiNeng.ToString());
+            Text.Set(banJIneng_xianshi?.transform.Find("Text")?.gameObject, NumberText.Plain[banJiNeng]);
             slot.SetInt("banJiNeng", banJiNeng);
         }
 
@@ -464,7 +464,7 @@ public class jiNeng : Component
         cube.score += 1;
         cube.rewardAllocation(0);
         if (steps != null) steps.scoreCount += 5;
-        Text.Set(GameObject.Find("otherName"), "得分：" + cube.score);
+        Text.Set(GameObject.Find("otherName"), main.ScoreText[cube.score]);
         if (steps != null)
         {
             slot.SetInt("count", steps.count);
