@@ -8,11 +8,11 @@ namespace Facet.Bench;
 /// <summary>The game's own work per scene without a window, and the level solver's time per level.</summary>
 public static class HeadlessBench
 {
-    private const int Frames = 1200;
+    private const int Frames = 1200, WarmUp = 180;
 
     public static void Run()
     {
-        Console.WriteLine($"game work per scene, {Frames} frames of 1/60 s each, headless");
+        Console.WriteLine($"game work per scene, {Frames} frames of 1/60 s each, headless; bytes allocated a frame after the first {WarmUp}");
         foreach (var (label, scene, level) in new[]
         {
             ("menu", "mainInterface", -1),
@@ -26,13 +26,17 @@ public static class HeadlessBench
             var build = Stopwatch.StartNew();
             host.Load(scene);
             build.Stop();
-            // a roll every 30 frames keeps the cube, the camera and the triggers busy
+            // a roll every 30 frames keeps the cube, the camera and the triggers busy; the bytes are counted
+            // after the first rolls, when every path of a roll there and back has run once
+            long before = 0;
             for (int f = 0; f < Frames; f++)
             {
+                if (f == WarmUp) before = GC.GetAllocatedBytesForCurrentThread();
                 if (f % 30 == 0) host.Input.Press(f / 30 % 2 == 0 ? Key.D : Key.A);
                 host.Step();
             }
-            Console.WriteLine($"  {label,-36} build {build.Elapsed.TotalMilliseconds,7:0.0} ms   {host.FramesPerSecondOfWork,9:0} frames/s of game work");
+            double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)(Frames - WarmUp);
+            Console.WriteLine($"  {label,-36} build {build.Elapsed.TotalMilliseconds,7:0.0} ms   {host.FramesPerSecondOfWork,9:0} frames/s of game work   {bytes,6:0.0} bytes a frame (goal 0)");
         }
 
         Endless();

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using Facet.Game.Frontend;
 using Facet.Runtime;
 
 namespace Facet.Game.Endless;
@@ -44,9 +43,28 @@ public readonly struct SlotKeys
     public void Delete(string key) => Store.DeleteKey(Key(key));
     public bool Has(string key) => Store.HasKey(Key(key));
 
-    /// <summary>A stored array in the integer-array encoding, under the slot's prefix.</summary>
-    public int[] GetIntArray(string key) => SavedState.GetIntArray(Prefix + key);
-    public void SetIntArray(string key, int[] value) => SavedState.SetIntArray(Prefix + key, value);
+    /// <summary>
+    /// A stored array under the slot's prefix, as separate integer keys: key + "_length" holds the count,
+    /// key + index each element, so other parts can change one stored cell by writing its key directly.
+    /// An empty array writes nothing: the old length and elements stay. Null when no length is stored.
+    /// The element keys are the ones <see cref="SetWord"/> writes, made once: a map saved at the start of
+    /// a layer leaves every key its monsters and tiles change later made already.
+    /// </summary>
+    public int[] GetIntArray(string key)
+    {
+        int length = GetInt(key + "_length");
+        if (length <= 0) return null;
+        var array = new int[length];
+        for (int i = 0; i < length; i++) array[i] = Store.GetInt(WordKey(key, i));
+        return array;
+    }
+
+    public void SetIntArray(string key, int[] value)
+    {
+        if (value == null || value.Length == 0) return;
+        SetInt(key + "_length", value.Length);
+        for (int i = 0; i < value.Length; i++) Store.SetInt(WordKey(key, i), value[i]);
+    }
 
     /// <summary>A word of a stored array: the key followed by the word's position.</summary>
     public void SetWord(string key, int position, int value) => Store.SetInt(WordKey(key, position), value);

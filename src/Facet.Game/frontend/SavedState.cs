@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Facet.Game.Endless;
 using Facet.Runtime;
 
 namespace Facet.Game.Frontend;
@@ -39,22 +40,10 @@ public static class SavedState
     /// element, so other parts can change one stored cell by writing its key directly. An empty array
     /// writes nothing: the old length and elements stay.
     /// </summary>
-    public static void SetIntArray(string key, int[] array)
-    {
-        if (array == null || array.Length == 0) return;
-        Store.SetInt(key + "_length", array.Length);
-        for (int i = 0; i < array.Length; i++) Store.SetInt(key + i, array[i]);
-    }
+    public static void SetIntArray(string key, int[] array) => new SlotKeys(null).SetIntArray(key, array);
 
     /// <summary>A new array of the stored length read from the element keys; null when no length is stored.</summary>
-    public static int[] GetIntArray(string key)
-    {
-        int length = Store.GetInt(key + "_length");
-        if (length <= 0) return null;
-        var array = new int[length];
-        for (int i = 0; i < length; i++) array[i] = Store.GetInt(key + i);
-        return array;
-    }
+    public static int[] GetIntArray(string key) => new SlotKeys(null).GetIntArray(key);
 
     // ---- values shown to the player ---------------------------------------------------------
 

@@ -93,16 +93,20 @@ public class Transform
     /// <summary>Finds a child by name; a path "a/b" descends through children. Hidden children are found too.</summary>
     public Transform Find(string path)
     {
+        // walked part by part without splitting the path: labels are looked up at every move
         var t = this;
-        foreach (var part in path.Split('/'))
+        for (int start = 0; ; )
         {
+            int slash = path.IndexOf('/', start);
+            var part = slash < 0 ? path.AsSpan(start) : path.AsSpan(start, slash - start);
             Transform next = null;
             foreach (var c in t.children)
-                if (c.gameObject.name == part && !c.gameObject.IsDestroyed) { next = c; break; }
+                if (c.gameObject.name is { } name && part.SequenceEqual(name) && !c.gameObject.IsDestroyed) { next = c; break; }
             if (next == null) return null;
             t = next;
+            if (slash < 0) return t;
+            start = slash + 1;
         }
-        return t;
     }
 
     /// <summary>This transform and all below it, depth first, parents before children.</summary>

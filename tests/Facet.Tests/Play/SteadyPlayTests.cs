@@ -1,0 +1,44 @@
+using Facet.Game;
+using Facet.Game.Frontend;
+using Facet.Runtime;
+
+namespace Facet.Tests.Play;
+
+/// <summary>Steady play makes no garbage: after a warm-up every frame allocates nothing, rolls included.</summary>
+public class SteadyPlayTests
+{
+    public static TheoryData<string, int, bool> Scenes => new()
+    {
+        { "mainInterface", -1, false },   // the menu, idle
+        { "main", 1, true },              // a roll one way and back every 40 frames
+        { "main", 18, true },
+        { "noviceGuide", -1, false },     // the tutorial's 50 × 50 floor
+    };
+
+    [Theory, MemberData(nameof(Scenes))]
+    public void After_a_warm_up_a_frame_allocates_nothing(string scene, int level, bool rolls)
+    {
+        var store = new MemoryStore();
+        store.SetInt("yinSi", 1);
+        store.SetInt("noviceGuide", 2);
+        store.SetInt("local_day_data", 1);   // a returning player: no first-run screens
+        var host = new HeadlessHost(store: store, seed: 1, clock: new FixedClock(new DateTime(2026, 12, 23, 12, 0, 0)));
+        host.Engine.MakeCurrent();
+        CommandLineStart.Prepare(scene, level >= 0 ? level : null);
+        host.Load(scene);
+
+        void Play(int from, int frames)
+        {
+            for (int f = from; f < from + frames; f++)
+            {
+                if (rolls && f % 40 == 39) host.Input.Press(f / 40 % 2 == 0 ? Key.D : Key.A);
+                host.Step();
+            }
+        }
+
+        Play(0, 400);   // every path of a roll there and back has run
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Play(400, 800);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
