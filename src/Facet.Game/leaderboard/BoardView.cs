@@ -57,7 +57,7 @@ public class BoardView : Component
             var shownName = Label(row, "Text (1)");
             var points = Label(row, "Text (2)");
             rank.text = (j + 1).ToString();
-            shownName.text = acc == 1 ? SqlUser.ReadName(name) : id.ToString();
+            shownName.text = acc == 1 ? Fit(SqlUser.ReadName(name)) : id.ToString();
             points.text = score.ToString();
             bool own = id == ownId;
             if (own)
@@ -68,7 +68,7 @@ public class BoardView : Component
                     Label(nameButton, "Text").text = SqlUser.ApplyForName;
                 }
                 ownRank = j + 1;
-                if (acc == 2) shownName.text = SqlUser.ReadName(name) + SqlUser.UnderReview;
+                if (acc == 2) shownName.text = Fit(SqlUser.ReadName(name)) + SqlUser.UnderReview;
             }
             rank.color = shownName.color = points.color = own ? ownText : rowText;
             if (row.GetComponent<Image>() is Image stripe) stripe.color = own ? ownStripe : j % 2 == 0 ? stripeA : stripeB;
@@ -89,6 +89,17 @@ public class BoardView : Component
         Label(mine, "Text (1)").text = "";
         Label(mine, "Text (2)").text = localScore.ToString();
         Label(mine, "Text").text = ownRank != 0 && localScore != 0 ? ownRank.ToString() : SqlUser.NotOnBoard;
+    }
+
+    /// <summary>The most characters of a name a row shows; the game lets a player type 12.</summary>
+    public const int ShownNameLength = 16;
+
+    // A name from the server may be longer than any this game lets a player type: it is cut short with
+    // "…" so that it never runs into the score beside it.
+    private static string Fit(string name)
+    {
+        var chars = new System.Globalization.StringInfo(name);
+        return chars.LengthInTextElements <= ShownNameLength ? name : chars.SubstringByTextElements(0, ShownNameLength - 1) + "…";
     }
 
     /// <summary>Confirms a submitted name in the panel, where the offer was.</summary>

@@ -146,6 +146,20 @@ public class BoardTests
     }
 
     [Fact]
+    public void A_name_longer_than_a_row_holds_is_cut_short_and_one_of_twelve_characters_is_shown_whole()
+    {
+        using var db = new TestDatabase();
+        static string Stored(string name) => string.Concat(name.EnumerateRunes().Select(r => r + "0"));
+        var longName = string.Concat(Enumerable.Repeat("超长的名字", 8));
+        db.Player(1000001, acc: 1, pas: Stored(longName), ms: 30);
+        db.Player(1000002, acc: 1, pas: Stored("十二个字的名字正好十二个"), ms: 20);
+        var s = new BoardScene(db.Settings, Now);
+        s.Open(SqlUser.AllTimeBoard);
+        Assert.Equal(longName[..15] + "…", s.Row(0).name);
+        Assert.Equal("十二个字的名字正好十二个", s.Row(1).name);
+    }
+
+    [Fact]
     public void An_empty_name_is_not_sent()
     {
         using var db = new TestDatabase();
