@@ -140,6 +140,17 @@ public sealed class Options
             error = "--fps paces the window; --headless runs its frames unpaced";
             return null;
         }
+        // options that the chosen scene would quietly ignore are a mistake worth naming
+        if (o.Slot != null && o.Scene != "endless")
+        {
+            error = "--slot chooses the endless game to resume; use it with --scene endless";
+            return null;
+        }
+        if (o.Level != null && o.Scene != null && o.Scene != "main")
+        {
+            error = $"--level starts a level of level mode (scene \"main\"); it cannot be used with --scene {o.Scene}";
+            return null;
+        }
         if (o.ScreenshotPath != null && !o.ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
         {
             error = $"--screenshot writes a PNG file; give a path ending in .png (not \"{o.ScreenshotPath}\")";

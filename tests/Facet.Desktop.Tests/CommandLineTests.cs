@@ -70,6 +70,9 @@ public class CommandLineTests : IDisposable
     [InlineData("must be from 0 to 1000", "--fps", "-1")]
     [InlineData("--headless runs its frames unpaced", "--headless", "--fps", "30")]
     [InlineData("unknown scene \"nowhere\"", "--scene", "nowhere", "--check")]
+    [InlineData("use it with --scene endless", "--slot", "1")]
+    [InlineData("use it with --scene endless", "--slot", "1", "--scene", "main")]
+    [InlineData("cannot be used with --scene endless", "--level", "3", "--scene", "endless")]
     public void AMistakeInTheOptionsSaysWhatAndExitsWithTwo(string message, params string[] args)
     {
         var (code, stdout, stderr) = Run(args);
