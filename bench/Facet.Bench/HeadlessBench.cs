@@ -54,33 +54,52 @@ public static class HeadlessBench
         Hint();
     }
 
-    /// <summary>The hint's table of every reachable position per level, and how soon a hint shows in play.</summary>
+    /// <summary>
+    /// The hint per level: the floor worked out when the level starts (positions, time, bytes), and the search for
+    /// a shortest route from the start and from positions reached by random play (rolls, and blocks placed where
+    /// the charge allows), each timed; goal: every hint within 100 ms of the press.
+    /// </summary>
     public static void Hint()
     {
-        Console.WriteLine("hint table: every position reachable from the level's start with its fewest moves to the goal");
+        Console.WriteLine("hint: the floor when a level starts, and the search from the start and from 200 positions of random play; goal: every search well within 100 ms");
         for (int level = 0; level <= 18; level++)
         {
             var grid = LevelData.BuildGrid(LevelData.ForLevel(level));
             int goal = level == 0 ? LevelGoals.TutorialGoal : LevelGoals.guanqia_mubiao[level - 1];
             long before = GC.GetTotalAllocatedBytes(true);
             var watch = Stopwatch.StartNew();
-            var routes = LevelRoutes.Build(grid, goal);
+            var bounds = LevelBounds.Build(grid, goal);
             watch.Stop();
             long allocated = GC.GetTotalAllocatedBytes(true) - before;
             var start = LevelSolver.Replay(grid, Array.Empty<int>());
-            var lookup = Stopwatch.StartNew();
-            int? next = null;
-            for (int i = 0; i < 1000; i++) next = routes?.Next(grid, new LevelSolver.Stand(start.X, start.Layer, start.Z, start.Face, false));
-            lookup.Stop();
-            Console.WriteLine($"  {(level == 0 ? "tutorial" : "level " + level),-10} {routes?.StateCount ?? -1,9} states   build {watch.Elapsed.TotalMilliseconds,8:0.0} ms   "
-                + $"{allocated / 1048576.0,7:0.0} MB allocated   next move {lookup.Elapsed.TotalMilliseconds,6:0.000} us ({(next is int a ? LevelSolver.Describe(new[] { a }) : "none")}, "
-                + $"{routes?.Distance(grid, new LevelSolver.Stand(start.X, start.Layer, start.Z, start.Face, false))} moves)");
+            var stand = new LevelSolver.Stand(start.X, start.Layer, start.Z, start.Face, false);
+            var first = Stopwatch.StartNew();
+            var fromStart = LevelSearch.Solve(bounds, grid, stand);
+            first.Stop();
+
+            var times = new List<double>();
+            int seen = 0, unsolvable = 0;
+            var random = new Random(level);
+            for (int sample = 0; sample < 200; sample++)
+            {
+                var (map, at) = RandomPlay(grid, goal, random);
+                if (map == null) continue;
+                var search = Stopwatch.StartNew();
+                var solution = LevelSearch.Solve(bounds, map, at);
+                search.Stop();
+                times.Add(search.Elapsed.TotalMilliseconds);
+                seen = Math.Max(seen, solution.Seen);
+                if (!solution.Found) unsolvable++;
+            }
+            times.Sort();
+            Console.WriteLine($"  {(level == 0 ? "tutorial" : "level " + level),-10} floor {bounds.StateCount,7} positions {watch.Elapsed.TotalMilliseconds,7:0.0} ms {allocated / 1048576.0,6:0.0} MB allocated   "
+                + $"from the start {fromStart.Moves,2} moves {first.Elapsed.TotalMilliseconds,6:0.00} ms   random play ({times.Count}, {unsolvable} without a route): "
+                + $"median {times[times.Count / 2],6:0.00} ms, worst {times[^1],6:0.00} ms, at most {seen} positions searched");
         }
 
-        // The hint: each level's route from its start is stored, so the first hint needs no search; while the
-        // cube rests, the routes round it are worked out beside the frame loop, so that a hint after a move
-        // off the route is ready too. How long each takes, and whether the hint shows in the frame of the press.
-        Console.WriteLine("hint: first hint, the routes round the start while resting, a hint after a move off the route");
+        // In play: the first hint comes from the stored route; once the cube rests, the routes from there and
+        // round it are worked out beside the frame loop, so that a hint after a move off the route is ready too.
+        Console.WriteLine("hint in play: first hint, the routes round the start while resting, a hint after a move off the route");
         foreach (int level in new[] { 3, 12, 18 })
         {
             var store = new MemoryStore();
@@ -110,6 +129,20 @@ public static class HeadlessBench
             Console.WriteLine($"  level {level,-3} first hint {ready.Elapsed.TotalMilliseconds,6:0.0} ms   routes round the start {around.Elapsed.TotalMilliseconds,7:0} ms of rest   "
                 + $"hint off the route {off.Elapsed.TotalMilliseconds,5:0.00} ms ({(marker.activeSelf ? "shown in the frame of the press" : "not yet known")})");
         }
+    }
+
+    /// <summary>
+    /// The map and the cube's stand after up to 25 random actions from the level's start (a block placed now and
+    /// then where the charge allows, as the skill button would); null when the cube was lost or the goal reached.
+    /// </summary>
+    private static (int[] map, LevelSolver.Stand stand) RandomPlay(int[] grid, int goal, Random random)
+    {
+        var actions = new List<int>();
+        for (int i = random.Next(25); i > 0; i--)
+            actions.Add(random.Next(3) == 0 ? LevelSolver.PlaceBlock + random.Next(4) : random.Next(4));
+        var played = LevelSolver.Replay(grid, actions, goal);
+        if (played.LeftMap || played.GoalReached) return (null, default);
+        return (LevelSolver.MapAfter(grid, actions, goal), new LevelSolver.Stand(played.X, played.Layer, played.Z, played.Face, played.Charged));
     }
 
     /// <summary>

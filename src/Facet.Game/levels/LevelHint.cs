@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Facet.Game.Play;
 using Facet.Runtime;
@@ -7,13 +6,12 @@ namespace Facet.Game.Levels;
 
 /// <summary>
 /// The hint of level mode (H, or the hint button): the next move of a shortest route from where the cube
-/// stands, shown on the board for a moment and named in the prompt box. When the level starts, the table of
-/// every position it can reach with the fewest moves left from each (<see cref="LevelRoutes"/>) is built
-/// beside the frame loop; once it is there a hint is a lookup. Until then, and on levels too large for the
-/// table, each level's stored shortest route from its start serves, and other routes are worked out by the
-/// level solver beside the frame loop: while the cube rests on a known route, the routes from where each
-/// other roll would take it, and at once when it comes to rest off every known route. Hints are counted for
-/// the result panel; nothing is stored.
+/// stands, shown on the board for a moment and named in the prompt box. When the level starts, the floor
+/// under the moves left from every position (<see cref="LevelBounds"/>) is worked out beside the frame loop;
+/// with it the route from any position takes milliseconds (<see cref="LevelSearch"/>). As soon as the cube
+/// comes to rest, the routes from there and from where each next roll or block would leave it are worked out
+/// beside the frame loop, so that a hint shows in the frame of the press. Until the floor is there, the
+/// level's stored shortest route from its start serves. Hints are counted for the result panel; nothing is stored.
 /// </summary>
 public class LevelHint : Component
 {
@@ -21,44 +19,42 @@ public class LevelHint : Component
     public GameObject marker;
     /// <summary>Seconds the marker stays.</summary>
     public float showFor = 2.5f;
+    /// <summary>
+    /// Positions one search may hold. The floor keeps searches to some thousands of positions; the limit only
+    /// keeps a position no floor foresaw from holding hundreds of megabytes.
+    /// </summary>
+    public const int SearchLimit = 1_000_000;
+
+    /// <summary>The next action known from a position (its packed state), or one of these.</summary>
+    private const int NoRoute = -1, TooMany = -2;
 
     private main cube;
     private customesMain goal;
-    private readonly List<Route> known = new();
-    private Task<Route[]> job;
+    private LevelSolver.Board board;
+    private int targets;
+    private LevelBounds bounds;
+    private Task<LevelBounds> boundsJob;
+    private readonly Dictionary<UInt128, int> nextOf = new();
+    private Task<List<(UInt128 key, int next)>> job;
     private CancellationTokenSource jobCancel;
-    private From jobAt;
-    private List<From> jobFor = new();
-    private From? lookedAround, restingAt;
-    private float restedFor;
-    private Task<LevelRoutes> tableJob;
-    private CancellationTokenSource tableCancel;
-    private LevelRoutes table;
-    // The last level's table (null when it overflowed), kept across replays of that level so it is built once.
-    // Held in one object, so that a scene on another thread never reads one level's number with another's table.
-    private static Kept lastTable;
-
-    private sealed record Kept(int level, LevelRoutes table);
-    // Levels whose positions overflow the table, so that it is tried once per run, not at every start.
-    private static readonly ConcurrentDictionary<int, bool> TooLarge = new();
-
-    /// <summary>Seconds the cube must rest on a route before the routes round it are worked out.</summary>
-    public float lookAroundAfter = 0.5f;
-    /// <summary>States one search beside the frame loop may hold: on the largest levels a search without a limit holds gigabytes.</summary>
-    public const int SearchLimit = 300_000;
+    private readonly List<UInt128> jobFor = new();
+    private UInt128 jobAt;
+    private LevelSolver.Stand standing;
+    private LevelSolver.State? resting;
+    private UInt128? lookedAround;
     private bool wanted;
     private float shownLeft;
+    // The last level's floor, kept across replays of that level so it is worked out once. Held in one object,
+    // so that a scene on another thread never reads one level's number with another's floor.
+    private static Kept lastBounds;
 
-    /// <summary>What a route was worked out from: the stand, the targets left and the blocks standing then.</summary>
-    private readonly record struct From(LevelSolver.Stand stand, int left, int blocks);
+    private sealed record Kept(int level, LevelBounds bounds);
 
-    private sealed record Route(From from, LevelSolver.Solution solution);
+    /// <summary>True while the floor or a route is being worked out beside the frame loop.</summary>
+    public bool Working => boundsJob != null && !boundsJob.IsCompleted || job != null && !job.IsCompleted;
 
-    /// <summary>True while a route is being worked out beside the frame loop.</summary>
-    public bool Working => job != null && !job.IsCompleted || tableJob != null && !tableJob.IsCompleted;
-
-    /// <summary>True once the table of every reachable position is there (false on levels too large for it).</summary>
-    public bool TableReady => table != null;
+    /// <summary>True once the floor is there: from then on every position gets its hint within milliseconds.</summary>
+    public bool Ready => bounds != null;
 
     public override void Start()
     {
@@ -81,13 +77,13 @@ public class LevelHint : Component
         if (shownLeft > 0 && (shownLeft -= Time.deltaTime) <= 0) marker?.SetActive(false);
         if (!cube.gameIng)
         {
+            // The floor, if still being worked out, is finished and kept for a replay.
             marker?.SetActive(false);
             Cancel();
-            tableCancel?.Cancel();
-            tableJob = null;
             return;
         }
-        BuildTable();
+        if (board == null && !Prepare()) return;
+        TakeBounds();
         if (PlayKeys.Hint && (cube.panels == null || !cube.panels.HoldsInput)) ask();
         if (!Still())
         {
@@ -95,184 +91,135 @@ public class LevelHint : Component
             return;
         }
 
-        if (table != null && AskTable()) return;
-
-        var now = Current();
-        if (restingAt != now) { restingAt = now; restedFor = 0; }
-        else restedFor += Time.deltaTime;
-        if (job != null && job.IsCompleted)
+        TakeJob();
+        // Where the cube stands changes with every move and every block placed (which spends the charge).
+        var stand = Stand();
+        if (stand != standing)
         {
-            if (job.IsCompletedSuccessfully) known.AddRange(job.Result);
-            job = null;
+            standing = stand;
+            resting = board.FromPlay(cube.mapArr, stand);
         }
-        // A route worked out round a stand the cube has left is of no more use.
-        if (job != null && !jobFor.Contains(now) && jobAt != now) Cancel();
-        if (known.Count == 0 && job == null && KnownRoute(now) is Route stored) known.Add(stored);
-
-        bool unsolvable = false, tooLarge = false;   // a loop, not Exists with a lambda over now: no closure every frame
-        foreach (var r in known)
-            if (r.from == now && !r.solution.Found)
+        if (resting is not LevelSolver.State now)
+        {
+            // The map is not the level's as play changes it: no hint can be trusted.
+            if (wanted) { wanted = false; cube.ShowPrompt("从这里算不出提示，按 R 重玩"); }
+            return;
+        }
+        var key = now.Pack();
+        if (job != null && jobAt != key && !jobFor.Contains(key)) Cancel();   // the cube has gone elsewhere
+        if (bounds != null && job == null)
+        {
+            if (!nextOf.ContainsKey(key)) Begin(key, new List<LevelSolver.State> { now });
+            else if (lookedAround != key)
             {
-                if (r.solution.GaveUp) tooLarge = true;
-                else unsolvable = true;
+                lookedAround = key;
+                var states = AroundStates(now);
+                states.RemoveAll(t => nextOf.ContainsKey(t.Pack()));
+                if (states.Count > 0) Begin(key, states);
             }
-        int? next = NextAction(now);
-        if (next == null && !unsolvable && !tooLarge && (job == null || !jobFor.Contains(now))) Begin(new() { (now, -1) }, now);
-        else if (next != null && job == null && restedFor >= lookAroundAfter) LookAround(now, next.Value);
+        }
 
-        if (!wanted) return;
-        if (next is int action)
-        {
-            wanted = false;
-            Show(action);
-        }
-        else if (unsolvable)
-        {
-            wanted = false;
-            cube.ShowPrompt("从这里已经无法完成本关，按 R 重玩");
-        }
-        else if (tooLarge)
-        {
-            wanted = false;
-            cube.ShowPrompt("从这里的路线太多，算不出提示；按 R 重玩，从头就有提示");
-        }
-    }
-
-    /// <summary>Starts the table of the level as loaded, once; takes it when it is built.</summary>
-    private void BuildTable()
-    {
-        if (tableJob == null && table == null && tableCancel == null && goal != null)
-        {
-            int index = goal.NG ? 0 : goal.guanQia;
-            int targets = goal.NG ? LevelGoals.TutorialGoal : goal.guanQia >= 1 && goal.guanQia <= LevelGoals.guanqia_mubiao.Length ? LevelGoals.guanqia_mubiao[goal.guanQia - 1] : 0;
-            if (index < 0 || targets <= 0 || TooLarge.ContainsKey(index)) return;
-            if (lastTable is Kept(int level, var kept) && level == index)
-            {
-                table = kept;
-                tableCancel = new CancellationTokenSource(); // marks the table as settled
-                return;
-            }
-            var grid = LevelData.BuildGrid(goal.NG ? LevelData.map_NG : LevelData.ForLevel(goal.guanQia));
-            tableCancel = new CancellationTokenSource();
-            var token = tableCancel.Token;
-            tableJob = Beside(() => LevelRoutes.Build(grid, targets, cancel: token), token);
-        }
-        if (tableJob != null && tableJob.IsCompleted)
-        {
-            if (tableJob.IsCompletedSuccessfully)
-            {
-                table = tableJob.Result;
-                int index = goal.NG ? 0 : goal.guanQia;
-                lastTable = new Kept(index, table);
-                if (table == null) TooLarge[index] = true;
-            }
-            tableJob = null;
-            if (table != null) Cancel(); // the solver's work is no longer needed
-        }
-    }
-
-    /// <summary>Answers a wanted hint from the table; false when the table does not know where the cube stands.</summary>
-    private bool AskTable()
-    {
-        if (!wanted) return true;
-        var now = Current();
-        if (table.Next(cube.mapArr, now.stand) is not int next) return false;
+        if (!wanted || !nextOf.TryGetValue(key, out int next)) return;
         wanted = false;
         if (next >= 0) Show(next);
-        else cube.ShowPrompt("从这里已经无法完成本关，按 R 重玩");
+        else if (next == NoRoute) cube.ShowPrompt("从这里已经无法完成本关，按 R 重玩");
+        else cube.ShowPrompt("从这里算不出提示，按 R 重玩");
+    }
+
+    /// <summary>The level as loaded, its stored route from the start, and the floor's work beside the frame loop.</summary>
+    private bool Prepare()
+    {
+        if (goal == null) return false;
+        int level = goal.NG ? 0 : goal.guanQia;
+        targets = goal.NG ? LevelGoals.TutorialGoal : level >= 1 && level <= LevelGoals.guanqia_mubiao.Length ? LevelGoals.guanqia_mubiao[level - 1] : 0;
+        if (level < 0 || targets <= 0) return false;
+        var grid = LevelData.BuildGrid(goal.NG ? LevelData.map_NG : LevelData.ForLevel(level));
+        board = new LevelSolver.Board(grid);
+        if (level < LevelGoals.StartRoutes.Length) Learn(board.Start(), LevelSolver.Parse(LevelGoals.StartRoutes[level]));
+        if (lastBounds is Kept(int kept, var b) && kept == level) bounds = b;
+        else
+        {
+            var built = board;
+            int goalTargets = targets;
+            boundsJob = Beside(() =>
+            {
+                var floor = LevelBounds.Build(built, goalTargets);
+                if (floor != null) lastBounds = new Kept(level, floor);
+                return floor;
+            }, CancellationToken.None);
+        }
         return true;
     }
 
-    private bool Still() => !cube.isMoving && !cube.bottomIng && !cube.xiaLuo && !cube.reversal && !cube.bottom_visualAngle;
-
-    private From Current()
+    private void TakeBounds()
     {
-        var p = transform.position;
-        bool charged = goal?.jiNengButton_createrCube != null && goal.jiNengButton_createrCube.activeSelf;
-        var stand = new LevelSolver.Stand(GridMap.WeiZhiQuZheng(p.X), GridMap.WeiZhiQuZheng(p.Y), GridMap.WeiZhiQuZheng(p.Z), cube.judgeAngle(), charged);
-        return new From(stand, goal?.mubiaoScore ?? 0, Blocks(cube.mapArr));
+        if (boundsJob == null || !boundsJob.IsCompleted) return;
+        if (boundsJob.IsCompletedSuccessfully) bounds = boundsJob.Result;
+        boundsJob = null;
     }
 
-    private static int Blocks(int[] map)
+    private void TakeJob()
     {
-        int n = 0;
-        for (int i = 4; i < map.Length; i++) if (map[i] == GridMap.Block) n++;
-        return n;
+        if (job == null || !job.IsCompleted) return;
+        if (job.IsCompletedSuccessfully)
+            foreach (var (key, next) in job.Result) nextOf.TryAdd(key, next);
+        job = null;
+        jobFor.Clear();
     }
 
-    /// <summary>The next action when the cube stands at the start of a known route or at one of its stops.</summary>
-    private int? NextAction(From now)
+    /// <summary>Records the next action of each position along a route played from <paramref name="from"/>.</summary>
+    private void Learn(LevelSolver.State from, IReadOnlyList<int> actions) => Along(board, targets, from, actions, nextOf);
+
+    private static void Along(LevelSolver.Board board, int targets, LevelSolver.State from, IReadOnlyList<int> actions, ICollection<KeyValuePair<UInt128, int>> into)
     {
-        for (int r = known.Count - 1; r >= 0; r--)
+        var s = from;
+        foreach (int a in actions)
         {
-            var (from, solution) = known[r];
-            if (!solution.Found) continue;
-            if (from == now) return solution.Actions.Count > 0 ? solution.Actions[0] : null;
-            var begin = solution.Begin;
-            var stops = solution.Stops;
-            for (int k = 0; k + 1 < stops.Count; k++)
-            {
-                var (stand, scored, blocks) = stops[k];
-                if (stand == now.stand && from.left - (scored - begin.scored) == now.left && from.blocks + (blocks - begin.blocks) == now.blocks)
-                    return solution.Actions[k + 1];
-            }
+            into.Add(new(s.Pack(), a));
+            if (a >= LevelSolver.PlaceBlock) { if (!board.Place(s, a - LevelSolver.PlaceBlock, out s)) return; }
+            else if (board.Roll(s, a, targets, out s) != LevelSolver.Outcome.Moved) return;
         }
-        return null;
     }
 
-    /// <summary>
-    /// While the cube rests on a known route, the routes from where each other roll would take it are worked
-    /// out beside the frame loop, so that a hint after a move off the route is ready too.
-    /// </summary>
-    private void LookAround(From now, int next)
+    /// <summary>Where each roll, and each block the cube may place, leaves it from <paramref name="s"/>.</summary>
+    private List<LevelSolver.State> AroundStates(in LevelSolver.State s)
     {
-        if (lookedAround == now) return;
-        var around = new List<(From key, int firstRoll)>();
-        for (int d = 0; d < 4; d++)
-        {
-            if (d == next) continue;
-            if (LevelSolver.Step(cube.mapArr, now.left, now.stand, d) is not var (stand, scored, blocks)) continue;
-            var there = new From(stand, now.left - scored, now.blocks + blocks);
-            if (NextAction(there) != null || known.Exists(r => r.from == there) || around.Exists(w => w.key == there)) continue;
-            around.Add((there, d));
-        }
-        if (around.Count > 0) Begin(around, now);
-        lookedAround = now;
+        var around = new List<LevelSolver.State>();
+        for (int roll = 0; roll < 4; roll++)
+            if (board.Roll(s, roll, targets, out var t) == LevelSolver.Outcome.Moved && t != s) around.Add(t);
+        if (s.Charged && s.BlockCount < LevelSolver.MaxBlocks)
+            for (int side = 0; side < 4; side++)
+                if (board.Place(s, side, out var t)) around.Add(t);
+        return around;
     }
 
-    /// <summary>The level's stored shortest route, while the cube still stands where the level starts.</summary>
-    private Route KnownRoute(From now)
-    {
-        if (goal == null) return null;
-        int index = goal.NG ? 0 : goal.guanQia;
-        if (index < 0 || index >= LevelGoals.StartRoutes.Length) return null;
-        var grid = LevelData.BuildGrid(goal.NG ? LevelData.map_NG : LevelData.ForLevel(goal.guanQia));
-        var solution = LevelSolver.Follow(grid, now.left, LevelSolver.Parse(LevelGoals.StartRoutes[index]));
-        if (solution == null) return null;
-        var start = LevelSolver.Replay(grid, Array.Empty<int>());
-        var from = new From(new LevelSolver.Stand(start.X, start.Layer, start.Z, start.Face, false), now.left, Blocks(grid));
-        return from == now ? new Route(from, solution) : null;
-    }
-
-    /// <summary>
-    /// Works out beside the frame loop, one after another, each route from <paramref name="at"/> (first roll −1), or after
-    /// its first roll from there, which leads to its key.
-    /// </summary>
-    private void Begin(List<(From key, int firstRoll)> routes, From at)
+    /// <summary>Works out beside the frame loop, one after another, the routes from <paramref name="states"/>.</summary>
+    private void Begin(UInt128 at, List<LevelSolver.State> states)
     {
         Cancel();
-        routes.RemoveAll(r => r.key.left <= 0);
-        if (routes.Count == 0) return;
-        var grid = (int[])cube.mapArr.Clone();
-        jobFor = routes.ConvertAll(r => r.key);
         jobAt = at;
         jobCancel = new CancellationTokenSource();
         var token = jobCancel.Token;
-        // One after another: on the large levels each search holds hundreds of megabytes while it runs.
-        job = Beside(() => routes.Select(r => new Route(r.key, LevelSolver.Solve(grid, at.left, at.stand, maxStates: SearchLimit, cancel: token, firstRoll: r.firstRoll))).ToArray(), token);
+        var (b, floor, goalTargets) = (board, bounds, targets);   // the job reads no field of this component
+        jobFor.AddRange(states.ConvertAll(s => s.Pack()));
+        job = Beside(() =>
+        {
+            var found = new List<(UInt128, int)>();
+            var route = new List<KeyValuePair<UInt128, int>>();
+            foreach (var s in states)
+            {
+                var solution = LevelSearch.Solve(floor, s, SearchLimit, token);
+                if (token.IsCancellationRequested) break;
+                if (!solution.Found) { found.Add((s.Pack(), solution.GaveUp ? TooMany : NoRoute)); continue; }
+                route.Clear();
+                Along(b, goalTargets, s, solution.Actions, route);
+                foreach (var (key, next) in route) found.Add((key, next));
+            }
+            return found;
+        }, token);
     }
 
-    /// <summary>Work beside the frame loop on a thread of its own: it runs for seconds and must not wait behind short tasks.</summary>
+    /// <summary>Work beside the frame loop on a thread of its own, so that it never waits behind short tasks.</summary>
     private static Task<T> Beside<T>(Func<T> work, CancellationToken token) =>
         Task.Factory.StartNew(work, token, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
@@ -281,7 +228,17 @@ public class LevelHint : Component
         jobCancel?.Cancel();
         jobCancel = null;
         job = null;
+        jobFor.Clear();
         lookedAround = null; // what was left unfinished is worked out again when the cube comes back
+    }
+
+    private bool Still() => !cube.isMoving && !cube.bottomIng && !cube.xiaLuo && !cube.reversal && !cube.bottom_visualAngle;
+
+    private LevelSolver.Stand Stand()
+    {
+        var p = transform.position;
+        bool charged = goal?.jiNengButton_createrCube != null && goal.jiNengButton_createrCube.activeSelf;
+        return new LevelSolver.Stand(GridMap.WeiZhiQuZheng(p.X), GridMap.WeiZhiQuZheng(p.Y), GridMap.WeiZhiQuZheng(p.Z), cube.judgeAngle(), charged);
     }
 
     private static readonly string[] RollNames = { "向右滚（D）", "向左滚（A）", "向前滚（W）", "向后滚（S）" };

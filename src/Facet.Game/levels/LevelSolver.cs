@@ -72,6 +72,8 @@ public static class LevelSolver
         public bool Found => Moves >= 0;
         /// <summary>The search stopped at its limit of states (or was cancelled) before it could tell.</summary>
         public bool GaveUp { get; init; }
+        /// <summary>Positions the search looked at.</summary>
+        public int Seen { get; init; }
         public override string ToString() => Found ? $"{Moves}: {Describe(Actions)}" : "no solution";
     }
 
@@ -147,10 +149,19 @@ public static class LevelSolver
     /// check does (a wall bump counts). Play stops when the goal is reached or the cube is lost; a
     /// placement without the skill button shown, or one the solver leaves out, does nothing.
     /// </summary>
-    public static Playthrough Replay(int[] grid, IEnumerable<int> actions, int goal = int.MaxValue)
+    public static Playthrough Replay(int[] grid, IEnumerable<int> actions, int goal = int.MaxValue) => Play(new Board(grid), actions, goal, out _);
+
+    /// <summary>The map as the actions of <see cref="Replay"/> leave it: the targets scored cleared, the blocks placed solid.</summary>
+    public static int[] MapAfter(int[] grid, IEnumerable<int> actions, int goal = int.MaxValue)
     {
         var board = new Board(grid);
-        var s = board.Start();
+        Play(board, actions, goal, out var s);
+        return board.MapOf(s);
+    }
+
+    private static Playthrough Play(Board board, IEnumerable<int> actions, int goal, out State s)
+    {
+        s = board.Start();
         int moves = 0;
         bool lost = false, won = false;
         foreach (var a in actions)
@@ -329,6 +340,7 @@ public static class LevelSolver
             }
             chargeTile = charge.ToArray();
             TileCount = chargeTile.Length;
+            ChargeTiles = chargeTile.Count(c => c);
             for (int code = 6; code <= 9; code++)
                 gateCells[code] = Enumerable.Range(0, cells).Where(i => grid[i + 4] == code).ToArray();
         }
@@ -381,6 +393,14 @@ public static class LevelSolver
             return s;
         }
 
+        /// <summary>The map as play leaves it in state <paramref name="s"/>, the other way from <see cref="FromPlay"/>.</summary>
+        public int[] MapOf(in State s)
+        {
+            var map = (int[])grid.Clone();
+            for (int i = 0; i < cells; i++) map[i + 4] = Code(s, i);
+            return map;
+        }
+
         private bool OnMap(int x, int z) => x >= 0 && x < n && z >= 0 && z < n;
 
         /// <summary>The code of a cell as play has left it: placed blocks are solid, scored tiles are gone.</summary>
@@ -414,12 +434,13 @@ public static class LevelSolver
         }
 
         /// <summary>A gate cell sends the cube to the first other cell, in index order, with the same code.</summary>
-        private State Teleport(State s)
+        private State Teleport(State s, ref int gates)
         {
             if (!OnMap(s.X, s.Z)) return s;
             int here = GridMap.CellIndex(s.X, s.Y, s.Z, n);
             int code = Code(s, here);
             if (!GridMap.IsGate(code)) return s;
+            gates |= 1 << code;
             // Play never writes a gate code, so only the level's own gate cells can match.
             foreach (int i in gateCells[code])
             {
@@ -430,8 +451,12 @@ public static class LevelSolver
             return s;
         }
 
-        public Outcome Roll(in State from, int direction, int goal, out State to)
+        public Outcome Roll(in State from, int direction, int goal, out State to) => Roll(from, direction, goal, out to, out _);
+
+        /// <summary>A roll, and the codes of the gate cells the cube stood in on the way (<paramref name="gates"/>, bit per code).</summary>
+        public Outcome Roll(in State from, int direction, int goal, out State to, out int gates)
         {
+            gates = 0;
             int x = from.X, y = from.Y, z = from.Z;
             int nx = x + StepX[direction], nz = z + StepZ[direction];
             bool above = Solid(from, nx, y + 1, nz), beside = Solid(from, nx, y, nz), below = Solid(from, nx, y - 1, nz);
@@ -457,7 +482,7 @@ public static class LevelSolver
             bool won = s.Scored >= goal;
 
             if (!OnMap(s.X, s.Z)) { to = s; return won ? Outcome.Won : Outcome.Lost; }
-            s = Teleport(s);
+            s = Teleport(s, ref gates);
             if (!climb)
             {
                 int fall = 0;
@@ -465,7 +490,7 @@ public static class LevelSolver
                 if (fall > 0)
                 {
                     for (int l = s.Y - 1; l >= s.Y - fall; l--) s = Touch(s, s.X, l, s.Z, goal);
-                    s = Teleport(s with { Y = s.Y - fall });
+                    s = Teleport(s with { Y = s.Y - fall }, ref gates);
                 }
             }
             to = s;
@@ -476,24 +501,133 @@ public static class LevelSolver
         public bool Place(in State s, int direction, out State to)
         {
             to = s;
-            int bx = s.X + StepX[direction], bz = s.Z + StepZ[direction];
-            if (!OnMap(bx, bz)) return false;
-            int index = GridMap.CellIndex(bx, 5, bz, n);
-            int landing = -1;
-            for (int layer = 5; layer >= 0; layer--)
-            {
-                if (index >= cells) { index -= layerSize; continue; }
-                int code = Code(s, index);
-                if (code == GridMap.Block) break; // stays blocked: no landing
-                index -= layerSize;
-                if (index >= 0 && Code(s, index) == GridMap.Block) { landing = index + layerSize; break; }
-            }
+            int landing = Landing(s, s.X + StepX[direction], s.Z + StepZ[direction]);
             if (landing < 0) return false;
             var placed = s.WithBlock(landing);
             int tile = tileOfCell[landing];
             if (tile >= 0) placed = placed with { Standing = placed.Standing & ~(1 << tile) }; // the tile is buried, not scored
             to = placed with { Charged = false };
             return true;
+        }
+
+        /// <summary>The cell a block dropped into column (bx, bz) comes to rest in, or −1 when it finds no landing there.</summary>
+        private int Landing(in State s, int bx, int bz)
+        {
+            if (!OnMap(bx, bz)) return -1;
+            int index = GridMap.CellIndex(bx, 5, bz, n);
+            for (int layer = 5; layer >= 0; layer--)
+            {
+                if (index >= cells) { index -= layerSize; continue; }
+                int code = Code(s, index);
+                if (code == GridMap.Block) return -1; // stays blocked: no landing
+                index -= layerSize;
+                if (index >= 0 && Code(s, index) == GridMap.Block) return index + layerSize;
+            }
+            return -1;
+        }
+
+        /// <summary>Charge tiles of the level: at most this many blocks are ever placed.</summary>
+        public int ChargeTiles { get; }
+
+        /// <summary>A target tile's index in the state's tile bits for a cell, or −1.</summary>
+        public int TileOf(int index) => index >= 0 && index < cells ? tileOfCell[index] : -1;
+
+        private int[][] stacks;
+
+        /// <summary>
+        /// The cells of column (x, z) that created blocks could fill, bottom up: each one lands on the one before,
+        /// as many as the level has charge tiles.
+        /// </summary>
+        private int[] Stack(int x, int z)
+        {
+            stacks ??= new int[layerSize][];
+            int column = x * n + z;
+            if (stacks[column] != null) return stacks[column];
+            var cellsOf = new List<int>();
+            var s = new State(0, 0, 0, 0, 0, 0, false, 0);
+            for (int k = 0; k < Math.Min(ChargeTiles, MaxBlocks); k++)
+            {
+                int landing = Landing(s, x, z);
+                if (landing < 0) break;
+                cellsOf.Add(landing);
+                s = s.WithBlock(landing);
+            }
+            return stacks[column] = cellsOf.ToArray();
+        }
+
+        /// <summary>
+        /// Where roll <paramref name="direction"/> can take the cube in the looser game of <see cref="LevelBounds"/>:
+        /// every choice of created blocks in the columns the roll reads (the one rolled into and those of the gates),
+        /// at most as many as the level has charge tiles. The states added carry no blocks and no charge.
+        /// </summary>
+        public void LooseRolls(in State at, int direction, int goal, List<State> into, out bool wins)
+        {
+            int nx = at.X + StepX[direction], nz = at.Z + StepZ[direction];
+            var columns = looseColumns;
+            columns.Clear();
+            if (OnMap(nx, nz)) columns.Add(nx * n + nz);
+            // The columns of a gate's cells count once the roll can meet that gate; meeting it may lead to another.
+            int met = 0;
+            while (true)
+            {
+                int gates = LooseRolls(at, direction, goal, columns, into, out wins);
+                if ((gates & ~met) == 0) return;
+                met |= gates;
+                for (int code = 6; code <= 9; code++)
+                    if ((met >> code & 1) != 0)
+                        foreach (int i in gateCells[code])
+                            if (!columns.Contains(i % layerSize)) columns.Add(i % layerSize);
+            }
+        }
+
+        // What the looser rolls work with, kept so that a build of the floor makes no garbage per roll (one build at a time).
+        private readonly List<int> looseColumns = new(), looseBlocks = new();
+        private readonly List<int[]> looseChosen = new();
+        private int[] looseHeights = new int[8];
+
+        /// <summary>Every choice of created blocks in <paramref name="columns"/>; returns the gate codes met on the way.</summary>
+        private int LooseRolls(in State at, int direction, int goal, List<int> columns, List<State> into, out bool wins)
+        {
+            wins = false;
+            into.Clear();
+            var chosen = looseChosen;
+            chosen.Clear();
+            foreach (int c in columns) chosen.Add(Stack(c / n, c % n));
+            if (looseHeights.Length < chosen.Count) looseHeights = new int[chosen.Count * 2];
+            var heights = looseHeights;
+            Array.Clear(heights);
+            int most = Math.Min(ChargeTiles, MaxBlocks), met = 0;
+            var blocks = looseBlocks;
+            while (true)
+            {
+                blocks.Clear();
+                for (int c = 0; c < chosen.Count; c++)
+                    for (int h = 0; h < heights[c]; h++) blocks.Add(chosen[c][h]);
+                if (blocks.Count <= most)
+                {
+                    var outcome = Roll(at with { Blocks = PackBlocks(blocks) }, direction, goal, out var t, out int gates);
+                    met |= gates;
+                    if (outcome == Outcome.Won) wins = true;
+                    else if (outcome == Outcome.Moved)
+                    {
+                        t = t with { Blocks = 0, Charged = false };
+                        if (!into.Contains(t)) into.Add(t);
+                    }
+                }
+                // the next choice of heights, like counting with each column's own base
+                int k = 0;
+                while (k < chosen.Count && heights[k] == chosen[k].Length) heights[k++] = 0;
+                if (k == chosen.Count) return met;
+                heights[k]++;
+            }
+        }
+
+        private static ulong PackBlocks(List<int> cellsOf)
+        {
+            cellsOf.Sort();
+            ulong packed = 0;
+            for (int i = cellsOf.Count - 1; i >= 0; i--) packed = (packed << 16) | (uint)(cellsOf[i] + 1);
+            return packed;
         }
     }
 }

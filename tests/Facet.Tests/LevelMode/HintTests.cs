@@ -1,3 +1,4 @@
+using System.Numerics;
 using Facet.Game.Levels;
 using Facet.Runtime;
 using Facet.Tests.Play;
@@ -92,32 +93,63 @@ public class HintTests
         Assert.Contains("提示", play.TextOf("gameOver_pan_MovesText"));
     }
 
+    private static readonly Vector2[] Drags = { new(100, 0), new(-100, 0), new(0, 100), new(0, -100) };
+    private static readonly string[] SideNames = { "右边", "左边", "前面", "后面" };
+
+    /// <summary>Frames, a millisecond apart, until the hint's work beside the frame loop has stopped for a while.</summary>
+    private static void UntilIdle(LevelPlay play)
+    {
+        var hint = play.Player.GetComponent<LevelHint>();
+        for (int i = 0, idle = 0; i < 30000 && idle < 5; i++)
+        {
+            Thread.Sleep(1);
+            play.Host.Step();
+            idle = hint.Working || !hint.Ready ? 0 : idle + 1;
+        }
+    }
+
+    /// <summary>Plays what the prompt names: a roll by its key, a block by a drag from the skill button.</summary>
+    private static void Play(LevelPlay play, string prompt)
+    {
+        if (KeyOfPrompt.TryGetValue(prompt, out var key)) { play.Keys(key); return; }
+        int side = Array.FindIndex(SideNames, name => prompt == "提示：把“创造”拖向" + name + "，放一个方块");
+        Assert.True(side >= 0, prompt);
+        var host = play.Host;
+        var button = host.CentreOf("jiNengButton_createrCube");
+        host.Down("jiNengButton_createrCube");
+        host.Input.PointerTo(button + Drags[side]);
+        host.Step(3);
+        host.Input.PrimaryUp();
+        host.Step(40);
+    }
+
     [Theory]
     [InlineData(13, "WDDA")]   // through the gates
     [InlineData(15, "AWSS")]
-    public void Once_the_table_is_built_a_hint_from_anywhere_shows_in_the_frame_of_the_press_and_leads_by_a_shortest_route(int level, string wander)
+    [InlineData(12, "DWAS")]   // blocks to place
+    [InlineData(18, "WDSD")]
+    public void Off_the_route_the_hints_show_in_the_frame_of_the_press_and_lead_by_a_shortest_route(int level, string wander)
     {
         var play = LevelPlay.Level(level);
-        var hint = play.Player.GetComponent<LevelHint>();
-        for (int i = 0; i < 30000 && !hint.TableReady; i++) { Thread.Sleep(1); play.Host.Step(); }
-        Assert.True(hint.TableReady);
-
         play.Keys(wander);
-        var grid = LevelData.BuildGrid(LevelData.ForLevel(level));
         var p = play.Position;
-        var stand = new LevelSolver.Stand((int)MathF.Round(p.X), (int)MathF.Round(p.Y), (int)MathF.Round(p.Z), play.Cube.judgeAngle(), false);
+        var stand = new LevelSolver.Stand((int)MathF.Round(p.X), (int)MathF.Round(p.Y), (int)MathF.Round(p.Z), play.Cube.judgeAngle(),
+            play.Goal.jiNengButton_createrCube.activeSelf);
         var fewest = LevelSolver.Solve(play.Map, play.Goal.mubiaoScore, stand);
         Assert.True(fewest.Found);
 
         var marker = play.Host.Find("hintMarker");
         int moves = 0;
-        for (; moves <= fewest.Moves && !play.Goal.gameOver_pan.activeSelf; moves++)
+        for (int asked = 0; asked <= fewest.Actions.Count && !play.Goal.gameOver_pan.activeSelf; asked++)
         {
+            UntilIdle(play);
             marker.SetActive(false);
             play.Host.Input.Press(Key.H);
             play.Host.Step();
             Assert.True(marker.activeSelf, "the hint shows in the frame of the press");
-            play.Keys(KeyOfPrompt[play.Cube.TiShiKuang_text.GetComponent<Text>().text]);
+            var prompt = play.Cube.TiShiKuang_text.GetComponent<Text>().text;
+            if (KeyOfPrompt.ContainsKey(prompt)) moves++;
+            Play(play, prompt);
         }
         play.Host.Step(30);
         Assert.True(play.Goal.gameOver_pan.activeSelf);
