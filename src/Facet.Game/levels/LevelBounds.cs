@@ -40,21 +40,22 @@ public sealed class LevelBounds
     internal static LevelBounds Build(LevelSolver.Board board, int goal, CancellationToken cancel = default)
     {
         if (goal <= 0 || goal > board.TileCount) return null;
-        // Breadth-first from the start; every edge is kept backwards for the second pass.
+        // Breadth-first from the start; each position's successors are kept in discovery order.
         var index = new Dictionary<long, int>();
         var keys = new List<long>();
         var wins = new List<bool>();
-        var edgeTo = new List<int>();
-        var edgeFrom = new List<int>();
-        long first = Key(board.Start());
-        index[first] = 0;
-        keys.Add(first);
+        var first = new List<int>();
+        var successors = new Chunks();
+        long origin = Key(board.Start());
+        index[origin] = 0;
+        keys.Add(origin);
         var next = new List<LevelSolver.State>();
         for (int i = 0; i < keys.Count; i++)
         {
             if ((i & 0xFFF) == 0 && cancel.IsCancellationRequested) return null;
             var s = State(keys[i]);
             bool won = false;
+            first.Add(successors.Count);
             for (int roll = 0; roll < 4; roll++)
             {
                 board.LooseRolls(s, roll, goal, next, out bool w);
@@ -68,46 +69,51 @@ public sealed class LevelBounds
                         index[key] = j;
                         keys.Add(key);
                     }
-                    if (j != i) { edgeTo.Add(j); edgeFrom.Add(i); }
+                    if (j != i) successors.Add(j);
                 }
             }
             wins.Add(won);
         }
+        first.Add(successors.Count);
         index = null;
 
-        // The edges grouped by the position they reach.
+        // Each position's floor is one more than its best successor's, one next to the goal: sweeps until nothing
+        // changes, from the last positions found (the farthest from the start, mostly nearest the goal) back.
         int count = keys.Count;
-        var start = new int[count + 1];
-        foreach (int t in edgeTo) start[t + 1]++;
-        for (int i = 0; i < count; i++) start[i + 1] += start[i];
-        var into = new int[edgeTo.Count];
-        var fill = (int[])start.Clone();
-        for (int e = 0; e < edgeTo.Count; e++) into[fill[edgeTo[e]]++] = edgeFrom[e];
-        edgeTo = edgeFrom = null;
-        fill = null;
-
-        // Breadth-first backwards from the positions one roll short of the goal.
         var distance = new byte[count];
         Array.Fill(distance, Unreached);
-        var queue = new Queue<int>();
-        for (int i = 0; i < count; i++)
-            if (wins[i]) { distance[i] = 1; queue.Enqueue(i); }
-        while (queue.Count > 0)
+        for (bool changed = true; changed;)
         {
-            int u = queue.Dequeue();
-            int via = distance[u] + 1;
-            if (via >= Unreached) continue;
-            for (int k = start[u]; k < start[u + 1]; k++)
+            if (cancel.IsCancellationRequested) return null;
+            changed = false;
+            for (int i = count - 1; i >= 0; i--)
             {
-                int from = into[k];
-                if (distance[from] != Unreached) continue;
-                distance[from] = (byte)via;
-                queue.Enqueue(from);
+                int best = wins[i] ? 1 : Unreached;
+                for (int k = first[i], end = first[i + 1]; k < end; k++)
+                    best = Math.Min(best, distance[successors[k]] + 1);
+                if (best < distance[i]) { distance[i] = (byte)best; changed = true; }
             }
         }
         var sorted = keys.ToArray();
         Array.Sort(sorted, distance);
         return new LevelBounds(board, goal, sorted, distance);
+    }
+
+    /// <summary>A growing list of numbers in blocks of fixed size, so that growing never copies (the successors of a large level run to millions).</summary>
+    private sealed class Chunks
+    {
+        private const int Shift = 16;
+        private readonly List<int[]> blocks = new();
+        public int Count { get; private set; }
+
+        public void Add(int value)
+        {
+            if ((Count >> Shift) == blocks.Count) blocks.Add(new int[1 << Shift]);
+            blocks[Count >> Shift][Count & ((1 << Shift) - 1)] = value;
+            Count++;
+        }
+
+        public int this[int at] => blocks[at >> Shift][at & ((1 << Shift) - 1)];
     }
 
     /// <summary>

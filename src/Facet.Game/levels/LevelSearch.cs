@@ -47,7 +47,7 @@ public static class LevelSearch
             if (f >= best) break;
             var s = states[u];
             int g = moves[u];
-            if (g + bounds.Of(s) > f) continue;   // a stale entry: this position was reached sooner since
+            if (g + bounds.Of(s) != f) continue;  // a stale entry: this position was reached in fewer moves since
             if ((++popped & 0x3FF) == 0 && cancel.IsCancellationRequested || states.Count > maxStates) return none with { GaveUp = true, Seen = states.Count };
             for (int roll = 0; roll < 4; roll++)
             {
