@@ -41,7 +41,7 @@ public class LevelHint : Component
     private UInt128 jobAt;
     private LevelSolver.Stand standing;
     private LevelSolver.State? resting;
-    private UInt128? lookedAround;
+    private readonly HashSet<UInt128> lookedAround = new();
     private bool wanted;
     private float shownLeft;
     // The last level's floor, kept across replays of that level so it is worked out once. Held in one object,
@@ -110,11 +110,11 @@ public class LevelHint : Component
         if (bounds != null && job == null)
         {
             if (!nextOf.ContainsKey(key)) Begin(key, new List<LevelSolver.State> { now });
-            else if (lookedAround != key)
+            else if (!lookedAround.Contains(key))
             {
-                lookedAround = key;
+                // Once per position: coming back to it (a roll there and back) costs nothing.
+                lookedAround.Add(key);
                 var states = AroundStates(now);
-                states.RemoveAll(t => nextOf.ContainsKey(t.Pack()));
                 if (states.Count > 0) Begin(key, states);
             }
         }
@@ -181,15 +181,15 @@ public class LevelHint : Component
         }
     }
 
-    /// <summary>Where each roll, and each block the cube may place, leaves it from <paramref name="s"/>.</summary>
+    /// <summary>Where each roll, and each block the cube may place, leaves it from <paramref name="s"/>, where no route is known yet.</summary>
     private List<LevelSolver.State> AroundStates(in LevelSolver.State s)
     {
         var around = new List<LevelSolver.State>();
         for (int roll = 0; roll < 4; roll++)
-            if (board.Roll(s, roll, targets, out var t) == LevelSolver.Outcome.Moved && t != s) around.Add(t);
+            if (board.Roll(s, roll, targets, out var t) == LevelSolver.Outcome.Moved && t != s && !nextOf.ContainsKey(t.Pack())) around.Add(t);
         if (s.Charged && s.BlockCount < LevelSolver.MaxBlocks)
             for (int side = 0; side < 4; side++)
-                if (board.Place(s, side, out var t)) around.Add(t);
+                if (board.Place(s, side, out var t) && !nextOf.ContainsKey(t.Pack())) around.Add(t);
         return around;
     }
 
@@ -228,8 +228,9 @@ public class LevelHint : Component
         jobCancel?.Cancel();
         jobCancel = null;
         job = null;
+        // what was left unfinished is worked out again when the cube comes back
+        if (jobFor.Count > 0) lookedAround.Remove(jobAt);
         jobFor.Clear();
-        lookedAround = null; // what was left unfinished is worked out again when the cube comes back
     }
 
     private bool Still() => !cube.isMoving && !cube.bottomIng && !cube.xiaLuo && !cube.reversal && !cube.bottom_visualAngle;

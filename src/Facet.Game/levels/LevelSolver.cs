@@ -373,8 +373,8 @@ public static class LevelSolver
         public State? FromPlay(int[] map, Stand f)
         {
             if (map.Length != grid.Length || !OnMap(f.X, f.Z) || f.Layer < 0 || f.Layer > 30 || f.Face < 0 || f.Face > 5) return null;
-            int standing = 0, scored = 0;
-            var placed = new List<int>();
+            int standing = 0, scored = 0, placed = 0;
+            ulong blocks = 0;
             for (int i = 0; i < cells; i++)
             {
                 int was = grid[i + 4], now = map[i + 4];
@@ -383,14 +383,16 @@ public static class LevelSolver
                     if (tileOfCell[i] >= 0) standing |= 1 << tileOfCell[i];
                     continue;
                 }
-                if (now == GridMap.Block) placed.Add(i);
+                if (now == GridMap.Block)
+                {
+                    // in ascending order of cells, as State.WithBlock keeps them
+                    if (placed == MaxBlocks) return null;
+                    blocks |= (ulong)(uint)(i + 1) << (16 * placed++);
+                }
                 else if (tileOfCell[i] < 0 || now != GridMap.Empty) return null;
                 if (tileOfCell[i] >= 0 && now == GridMap.Empty) scored++;
             }
-            if (placed.Count > MaxBlocks) return null;
-            var s = new State(f.X, f.Layer, f.Z, f.Face, standing, scored, f.Charged, 0);
-            foreach (int i in placed) s = s.WithBlock(i);
-            return s;
+            return new State(f.X, f.Layer, f.Z, f.Face, standing, scored, f.Charged, blocks);
         }
 
         /// <summary>The map as play leaves it in state <paramref name="s"/>, the other way from <see cref="FromPlay"/>.</summary>
