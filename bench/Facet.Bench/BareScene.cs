@@ -12,8 +12,9 @@ namespace Facet.Bench;
 /// The bare program the game's drawing is measured against: the picture of a game scene taken once (sky,
 /// camera, lights, every shape with its material, every panel and text of the interface) and drawn with
 /// plain Raylib calls: the game's world shader, one mesh per material built once (faces between blocks left
-/// out as the game does), the moving cubes of the endless-like board as one placed mesh each, panels as
-/// Raylib's rounded rectangles and texts with DrawTextEx. No engine, no game code runs while it draws.
+/// out as the game does), the moving cubes of the endless-like board as one placed mesh each with the soft
+/// shadow the game lays under them, panels as Raylib's rounded rectangles and texts with DrawTextEx. No
+/// engine, no game code runs while it draws.
 /// </summary>
 public sealed class BareScene : IDisposable
 {
@@ -35,7 +36,8 @@ public sealed class BareScene : IDisposable
     // made by Load
     private WorldShader shader;
     private readonly List<(SurfaceKey key, Mesh mesh)> meshes = new();
-    private Mesh unitCube;
+    private Mesh unitCube, unitPlane;
+    private readonly HashSet<(int, int, int)> filled = new();
     private FontAtlas fonts;
     private readonly Vector4[] rows = new Vector4[4];
     private readonly Vector3[] lightDirs = new Vector3[SceneShader.MaxLights], lightColors = new Vector3[SceneShader.MaxLights];
@@ -87,7 +89,6 @@ public sealed class BareScene : IDisposable
     {
         shader = new WorldShader();
 
-        var filled = new HashSet<(int, int, int)>();
         foreach (var s in solids)
             if (s.shape == Shape.Cube && s.key.Opaque && GeometryBuffer.OnGrid(s.matrix)) filled.Add(GeometryBuffer.Cell(s.matrix.Translation));
         var buffer = new GeometryBuffer();
@@ -102,6 +103,9 @@ public sealed class BareScene : IDisposable
         buffer.Clear();
         buffer.Add(Shape.Cube, Matrix4x4.Identity, moverKey.PatternFace, false, null);
         unitCube = Upload(buffer);
+        buffer.Clear();
+        buffer.Add(Shape.Plane, Matrix4x4.Identity, UnitMeshes.TopFace, false, null);
+        unitPlane = Upload(buffer);
 
         fonts = FontAtlas.Load(_ => { });
         foreach (var l in labels) fonts.Require(l.text);
@@ -159,17 +163,31 @@ public sealed class BareScene : IDisposable
         Rlgl.SetCullFace(0);
         foreach (var (key, mesh) in meshes)
         {
-            if (!key.Opaque) Rlgl.DisableDepthMask();
+            if (!key.Opaque) continue;
             shader.SetMaterial(key);
             Raylib.DrawMesh(mesh, shader.Material, Matrix4x4.Identity);
         }
-        Rlgl.EnableDepthMask();
         if (movers > 0)
         {
             shader.SetMaterial(moverKey);
             for (int i = 0; i < movers; i++)
-                Raylib.DrawMesh(unitCube, shader.Material, Matrix4x4.Transpose(Matrix4x4.CreateFromQuaternion(BenchScenes.MoverTurn(i, time)) * Matrix4x4.CreateTranslation(BenchScenes.MoverAt(i, time))));
+                Raylib.DrawMesh(unitCube, shader.Material, Matrix4x4.Transpose(MoverMatrix(i, time)));
         }
+        Rlgl.DisableDepthMask();
+        foreach (var (key, mesh) in meshes)
+        {
+            if (key.Opaque) continue;
+            shader.SetMaterial(key);
+            Raylib.DrawMesh(mesh, shader.Material, Matrix4x4.Identity);
+        }
+        // the soft shadow the game lays under each moving cube
+        for (int i = 0; i < movers; i++)
+        {
+            if (!Renderer3D.ContactShadow(MoverMatrix(i, time), filled, out var at, out var shadow)) continue;
+            shader.SetMaterial(shadow);
+            Raylib.DrawMesh(unitPlane, shader.Material, Matrix4x4.Transpose(at));
+        }
+        Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1);
         Rlgl.DisableDepthTest();
         Raylib.EndShaderMode();
@@ -201,6 +219,9 @@ public sealed class BareScene : IDisposable
             Raylib.DrawTextEx(fonts.Font, l.text, l.at, l.size, 0, ToRaylib(l.color));
         Rlgl.EnableBackfaceCulling();
     }
+
+    private static Matrix4x4 MoverMatrix(int i, float time) =>
+        Matrix4x4.CreateFromQuaternion(BenchScenes.MoverTurn(i, time)) * Matrix4x4.CreateTranslation(BenchScenes.MoverAt(i, time));
 
     private static RColor ToRaylib(FColor c) => Renderer3D.ToRaylib(c);
 
@@ -262,6 +283,7 @@ public sealed class BareScene : IDisposable
         foreach (var (_, mesh) in meshes) Raylib.UnloadMesh(mesh);
         meshes.Clear();
         if (unitCube.VertexCount > 0) Raylib.UnloadMesh(unitCube);
+        if (unitPlane.VertexCount > 0) Raylib.UnloadMesh(unitPlane);
         fonts?.Dispose();
         shader?.Dispose();
     }

@@ -122,24 +122,37 @@ public sealed class Renderer3D : IDisposable
     /// </summary>
     private void AddContactShadow(in Matrix4x4 m)
     {
+        if (!ContactShadow(m, still.Filled, out var at, out var key)) return;
+        seeThrough.Add((Vector3.DistanceSquared(at.Translation, eye) + 0.01f, key, new Item(Shape.Plane, at, 0, false)));
+    }
+
+    /// <summary>
+    /// Where the contact shadow of a cube placed by <paramref name="m"/> lies (a flat square on the first
+    /// block of <paramref name="filled"/> below it, at most 3 below) and its see-through material; false for
+    /// none (no block below, too high, or not a cube's body).
+    /// </summary>
+    internal static bool ContactShadow(in Matrix4x4 m, HashSet<(int, int, int)> filled, out Matrix4x4 at, out SurfaceKey key)
+    {
+        at = default;
+        key = default;
         var p = m.Translation;
         float size = MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared()));
-        if (size < 0.5f || size > 1.5f) return;   // a cube's body, not a thin plate or a band
+        if (size < 0.5f || size > 1.5f) return false;   // a cube's body, not a thin plate or a band
         int x = (int)MathF.Round(p.X), z = (int)MathF.Round(p.Z);
         int from = (int)MathF.Floor(p.Y - 0.5f + 0.02f);
         for (int y = from; y > from - 12; y--)
         {
-            if (!still.Filled.Contains((x, y, z))) continue;
+            if (!filled.Contains((x, y, z))) continue;
             float height = p.Y - 0.5f * size - (y + 0.5f);
-            if (height < -0.05f || height > 3f) return;
+            if (height < -0.05f || height > 3f) return false;
             // a few shades only, so that shadows of cubes at about the same height share a batch
             float strength = MathF.Round(8f * (1f - height / 3f)) / 8f;
-            if (strength <= 0) return;
-            var key = new SurfaceKey(FColor.Black.WithAlpha(0.42f * strength), FColor.Clear, 0f, SceneShader.ShadowPattern, FColor.Black);
-            var at = Matrix4x4.CreateScale(1.3f * size, 1f, 1.3f * size) * Matrix4x4.CreateTranslation(p.X, y + 0.5f + 0.004f, p.Z);
-            seeThrough.Add((Vector3.DistanceSquared(at.Translation, eye) + 0.01f, key, new Item(Shape.Plane, at, 0, false)));
-            return;
+            if (strength <= 0) return false;
+            key = new SurfaceKey(FColor.Black.WithAlpha(0.42f * strength), FColor.Clear, 0f, SceneShader.ShadowPattern, FColor.Black);
+            at = Matrix4x4.CreateScale(1.3f * size, 1f, 1.3f * size) * Matrix4x4.CreateTranslation(p.X, y + 0.5f + 0.004f, p.Z);
+            return true;
         }
+        return false;
     }
 
     private void DrawStill()
