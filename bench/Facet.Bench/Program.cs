@@ -6,6 +6,7 @@ switch (command)
 {
     case "headless": HeadlessBench.Run(); break;
     case "hint": HeadlessBench.Hint(); break;
+    case "framing": FramingBench.Run(); break;
     case "store": StoreBench.Run(); break;
     // times the board openings against a private server with 100,000 players
     case "leaderboard": LeaderboardBench.Run(); break;
@@ -13,7 +14,7 @@ switch (command)
     case "draw-child": return DrawBench.Child(args.Skip(1).ToArray());
     case "diff": return PictureDiff.Run(args.Skip(1).ToArray());
     default:
-        Console.Error.WriteLine($"unknown benchmark \"{command}\"; known: headless, store, leaderboard, draw, diff");
+        Console.Error.WriteLine($"unknown benchmark \"{command}\"; known: headless, hint, framing, store, leaderboard, draw, diff");
         return 2;
 }
 return 0;

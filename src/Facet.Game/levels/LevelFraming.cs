@@ -50,6 +50,7 @@ public class LevelFraming : Component
     private Transform player;
     private visualAngleMove swing;
     private Pose[] table;
+    private Task<Pose[]> job;
     private int x0, z0, columns, rows, framedWidth, framedHeight;
     private List<(Vector2 lo, Vector2 hi)> obstacles;
     private Vector2 half;
@@ -80,6 +81,7 @@ public class LevelFraming : Component
     {
         if (view == null || player == null || board == null) return;
         if (Screen.width != framedWidth || Screen.height != framedHeight) Frame();
+        if (job != null && job.IsCompleted) Take();
         if (table == null) return;
         // The view swing turns the camera round the cube itself, and swings it back.
         if (swing != null && (swing.buttonDownIng || swing.reinstatementTorF))
@@ -136,6 +138,7 @@ public class LevelFraming : Component
     }
 
     /// <summary>Works out the pose of every column for the window as it is now, from the cube's column outwards.</summary>
+    /// <remarks>Called again while a previous one is still working, the previous result is dropped.</remarks>
     public void Frame()
     {
         framedWidth = Screen.width;
@@ -148,11 +151,41 @@ public class LevelFraming : Component
         rows = bz - az + 1;
         obstacles = Obstacles();
         half = new Vector2(framedWidth, framedHeight) / 2 - new Vector2(margin * framedHeight / 720f);
-        var poses = new Pose[columns * rows];
-        var done = new bool[poses.Length];
         var p = player.position;
         int sx = Math.Clamp((int)MathF.Round(p.X) - x0, 0, columns - 1), sz = Math.Clamp((int)MathF.Round(p.Z) - z0, 0, rows - 1);
-        poses[sx * rows + sz] = Search(sx, sz, null).Value;
+        // The cube's own column at once (its pose holds for the columns next to it too); the rest beside the frame loop.
+        var start = Search(sx, sz, null).Value;
+        if (table == null || table.Length != columns * rows) table = Enumerable.Repeat(start, columns * rows).ToArray();
+        job = Task.Factory.StartNew(() => Table(sx, sz, start), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+
+    /// <summary>Waits until every column's pose is worked out and takes them (the frame loop does this by itself as soon as they are).</summary>
+    public void Finish()
+    {
+        if (job == null) return;
+        try
+        {
+            job.Wait();
+        }
+        catch (AggregateException e)
+        {
+            Log.Error("LevelFraming: " + e.InnerException?.Message);
+        }
+        Take();
+    }
+
+    private void Take()
+    {
+        if (job.IsCompletedSuccessfully) table = job.Result;
+        else if (job.IsFaulted) Log.Error("LevelFraming: " + job.Exception?.InnerException?.Message);
+        job = null;
+    }
+
+    private Pose[] Table(int sx, int sz, Pose start)
+    {
+        var poses = new Pose[columns * rows];
+        var done = new bool[poses.Length];
+        poses[sx * rows + sz] = start;
         done[sx * rows + sz] = true;
         // Each column starts from a framed neighbour's pose and stays near it.
         var queue = new Queue<(int, int)>();
@@ -187,11 +220,12 @@ public class LevelFraming : Component
                         turn += poses[nx * rows + nz].Turn;
                         count++;
                     }
-                    smoothed[x * rows + z] = Search(x, z, null, (tilt / count, turn / count)) ?? poses[x * rows + z];
+                    // The cube's column keeps the view it opened with.
+                    smoothed[x * rows + z] = x == sx && z == sz ? start : Search(x, z, null, (tilt / count, turn / count)) ?? poses[x * rows + z];
                 }
             poses = smoothed;
         }
-        table = poses;
+        return poses;
     }
 
     private static readonly (int, int)[] Steps = { (1, 0), (-1, 0), (0, 1), (0, -1) };
@@ -240,7 +274,8 @@ public class LevelFraming : Component
                 if (top > 0.5f) Corners(points, x, top, z);
             }
         if (cube is Vector3 p) Corners(points, p.X, CubeTop(map, (int)MathF.Round(p.X), (int)MathF.Round(p.Z)), p.Z);
-        return points;
+        // Neighbouring columns of one height share their corners.
+        return points.Distinct().ToList();
     }
 
     /// <summary>The corners of a tile lying on the ground of column (x, z), with a cube's height above it.</summary>
@@ -406,9 +441,23 @@ public class LevelFraming : Component
     /// <summary>How many of the points show at <paramref name="scale"/>, in the window and clear of the panels.</summary>
     private int Shown(IReadOnlyList<Vector3> points, Vector3 eye, Quaternion rotation, float scale)
     {
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        float h = framedHeight / 2f;
         int shown = 0;
         for (int i = 0; i < points.Count; i++)
-            if (LargestScale(points, i, i + 1, eye, rotation, scale) >= scale) shown++;
+        {
+            var v = points[i] - eye;
+            float depth = Vector3.Dot(forward, v);
+            if (depth < 0.5f) continue;
+            var q = new Vector2(Vector3.Dot(right, v), Vector3.Dot(up, v)) * (h * scale / depth);
+            if (MathF.Abs(q.X) > half.X || MathF.Abs(q.Y) > half.Y) continue;
+            bool covered = false;
+            foreach (var (lo, hi) in obstacles)
+                if (q.X > lo.X && q.X < hi.X && q.Y > lo.Y && q.Y < hi.Y) { covered = true; break; }
+            if (!covered) shown++;
+        }
         return shown;
     }
 
@@ -418,16 +467,13 @@ public class LevelFraming : Component
     /// to where its ray from the centre first leaves the window or enters an obstacle. The search stops as
     /// soon as the scale falls to <paramref name="enough"/> or below: such a pose cannot beat the best one.
     /// </summary>
-    private float LargestScale(IReadOnlyList<Vector3> points, Vector3 eye, Quaternion rotation, float enough) =>
-        LargestScale(points, 0, points.Count, eye, rotation, enough);
-
-    private float LargestScale(IReadOnlyList<Vector3> points, int from, int to, Vector3 eye, Quaternion rotation, float enough)
+    private float LargestScale(IReadOnlyList<Vector3> points, Vector3 eye, Quaternion rotation, float enough)
     {
         var right = Vector3.Transform(Vector3.UnitX, rotation);
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         float limit = float.MaxValue, h = framedHeight / 2f;
-        for (int i = from; i < to; i++)
+        for (int i = 0; i < points.Count; i++)
         {
             var v = points[i] - eye;
             float depth = Vector3.Dot(forward, v);

@@ -37,6 +37,7 @@ public class FramingTests
         store.SetInt(LevelTips.Key, LevelTips.ChargeTile | LevelTips.CreateSkill);
         var host = new HeadlessHost(store: store, seed: 1, width: width, height: height);
         host.Load("main");
+        host.Find("MainCamera").GetComponent<LevelFraming>().Finish();
         host.Step();
         return host;
     }
@@ -223,6 +224,7 @@ public class FramingTests
         var host = play.Host;
         var camera = host.Find("MainCamera");
         var framing = camera.GetComponent<LevelFraming>();
+        framing.Finish();
         host.Step(40);
         play.Keys("AW");
         var framed = camera.transform.rotation;
@@ -245,8 +247,9 @@ public class FramingTests
     {
         var host = new HeadlessHost(store: new MemoryStore(), seed: 1, width: width, height: height);
         host.Load("noviceGuide");
-        host.Step();
         var framing = host.Find("MainCamera").GetComponent<LevelFraming>();
+        framing.Finish();
+        host.Step();
         string[] hud = { "scorePanel", "pauseButton", "ngKeys", "ngRestart", "ngBack" };
         var tiles = Game.Scenes.TutorialScene.Tiles.SelectMany(t => Corners(t.x, 0.5f, t.z)).ToList();
         var faults = new List<string>();
