@@ -38,6 +38,8 @@ public class LevelFraming : Component
     public float defaultTilt = 52, defaultTurn = 14;
     /// <summary>How fast a change that no roll carries is eased out (share per second, exponential).</summary>
     public float settle = 6;
+    /// <summary>How far towards each neighbouring column a column's pose must hold (in columns).</summary>
+    public float reach = 0.5f;
     /// <summary>The points to keep whole besides the cube; taken from the level's map when the scene gives none.</summary>
     public List<Vector3> board;
     /// <summary>The points of the targets, which show even where the whole board cannot; from the level's map when the scene gives none.</summary>
@@ -351,12 +353,13 @@ public class LevelFraming : Component
         {
             int x = cx + dx, z = cz + dz;
             if (x < 0 || z < 0 || x >= columns || z >= rows) continue;
-            int wx = x + x0, wz = z + z0;
+            int cx0 = cx + x0, cz0 = cz + z0;
+            float ex = cx0 + reach * dx, ez = cz0 + reach * dz;
             var round = new List<Vector3>(20);
-            Corners(round, wx, CubeTop(map, wx, wz), wz);
+            Corners(round, ex, MathF.Max(CubeTop(map, cx0, cz0), CubeTop(map, x + x0, z + z0)), ez);
             foreach (var (ax, az) in Steps)
-                if (map == null || OnMap(map, wx + ax, wz + az)) Corners(round, wx + ax, ColumnTop(map, wx + ax, wz + az), wz + az);
-            eyes.Add((Eye(wx, wz), round.ToArray()));
+                if (map == null || OnMap(map, cx0 + ax, cz0 + az)) Corners(round, cx0 + ax, ColumnTop(map, cx0 + ax, cz0 + az), cz0 + az);
+            eyes.Add((Eye(ex, ez), round.ToArray()));
         }
         float widest = 1 / MathF.Tan(maxFieldOfView * Euler.Deg2Rad / 2);
         float refTilt = near?.Tilt ?? defaultTilt, refTurn = near?.Turn ?? defaultTurn, pull = near == null ? 0.002f : 0.004f;

@@ -160,16 +160,21 @@ public class FramingTests
     private static float Jump(LevelFraming.Pose a, LevelFraming.Pose b) =>
         MathF.Max(MathF.Abs(a.Tilt - b.Tilt) + MathF.Abs(a.Turn - b.Turn), MathF.Abs(a.FieldOfView - b.FieldOfView));
 
-    /// <summary>The route round the edge of level 18's 12 × 12 board from its start column (3, 3), and back.</summary>
-    private const string RoundTheEdge = "AAA WWWWWWWW DDDDDDDDDDD SSSSSSSSSSS AAAAAAAA";
+    /// <summary>Routes round the edge of a board from the level's start column, and where they end.</summary>
+    public static IEnumerable<object[]> Rounds =>
+        from size in Sizes
+        from round in new (int level, string keys, int x, int z)[]
+        {
+            (18, "AAA WWWWWWWW DDDDDDDDDDD SSSSSSSSSSS AAAAAAAA", 3, 0),   // 12 × 12 from (3, 3)
+            (12, "AA SS WWWWWWWWW DDDDDDDDD SSSSSSSSS AAAAAAA", 2, 0),     // 10 × 10 from (2, 2)
+        }
+        select new object[] { round.level, round.keys, round.x, round.z, size.w, size.h };
 
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(1280, 1024)]
-    public void While_the_cube_rolls_round_the_largest_board_every_frame_stays_framed(int width, int height)
+    [MemberData(nameof(Rounds))]
+    public void While_the_cube_rolls_round_a_large_board_every_frame_stays_framed(int level, string keys, int endX, int endZ, int width, int height)
     {
-        var host = Open(18, width, height);
+        var host = Open(level, width, height);
         var camera = host.Find("MainCamera");
         var framing = camera.GetComponent<LevelFraming>();
         var view = camera.GetComponent<Camera>();
@@ -180,7 +185,7 @@ public class FramingTests
         host.Step(40);
         var faults = new List<string>();
         int frames = 0;
-        foreach (char key in RoundTheEdge.Replace(" ", ""))
+        foreach (char key in keys.Replace(" ", ""))
         {
             var from = Standing(map, (int)MathF.Round(player.transform.position.X), (int)MathF.Round(player.transform.position.Z));
             host.Input.Press(key switch { 'W' => Key.W, 'A' => Key.A, 'S' => Key.S, _ => Key.D });
@@ -212,7 +217,7 @@ public class FramingTests
             Assert.Equal(rest.FieldOfView, view.fieldOfView, 3);
             Assert.True(Quaternion.Dot(rest.Rotation, rotation) > 0.99999f, $"at {player.transform.position} the view is not the framed pose");
         }
-        Assert.Equal(new Vector3(3, 1, 0), Standing(map, (int)MathF.Round(player.transform.position.X), (int)MathF.Round(player.transform.position.Z)));
+        Assert.Equal(new Vector3(endX, 1, endZ), Standing(map, (int)MathF.Round(player.transform.position.X), (int)MathF.Round(player.transform.position.Z)));
         Assert.True(cube.gameIng);
         Assert.Empty(faults);
     }
