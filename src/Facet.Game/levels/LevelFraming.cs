@@ -130,13 +130,15 @@ public class LevelFraming : Component
     public Pose PoseAt(Vector3 cube)
     {
         float fx = Math.Clamp(cube.X - x0, 0, columns - 1), fz = Math.Clamp(cube.Z - z0, 0, rows - 1);
-        int ix = Math.Min((int)fx, columns - 2 < 0 ? 0 : columns - 2), iz = Math.Min((int)fz, rows - 2 < 0 ? 0 : rows - 2);
+        int ix = Math.Max(0, Math.Min((int)fx, columns - 2)), iz = Math.Max(0, Math.Min((int)fz, rows - 2));
         float tx = fx - ix, tz = fz - iz;
-        Pose At(int i, int k) => table[Math.Min(i, columns - 1) * rows + Math.Min(k, rows - 1)];
-        Pose a = At(ix, iz), b = At(ix + 1, iz), c = At(ix, iz + 1), d = At(ix + 1, iz + 1);
-        float Blend(Func<Pose, float> f) =>
-            (f(a) * (1 - tx) + f(b) * tx) * (1 - tz) + (f(c) * (1 - tx) + f(d) * tx) * tz;
-        return new Pose(Blend(p => p.Tilt), Blend(p => p.Turn), Blend(p => p.FieldOfView));
+        int ix1 = Math.Min(ix + 1, columns - 1), iz1 = Math.Min(iz + 1, rows - 1);
+        Pose a = table[ix * rows + iz], b = table[ix1 * rows + iz], c = table[ix * rows + iz1], d = table[ix1 * rows + iz1];
+        float wa = (1 - tx) * (1 - tz), wb = tx * (1 - tz), wc = (1 - tx) * tz, wd = tx * tz;
+        return new Pose(
+            a.Tilt * wa + b.Tilt * wb + c.Tilt * wc + d.Tilt * wd,
+            a.Turn * wa + b.Turn * wb + c.Turn * wc + d.Turn * wd,
+            a.FieldOfView * wa + b.FieldOfView * wb + c.FieldOfView * wc + d.FieldOfView * wd);
     }
 
     /// <summary>Works out the pose of every column for the window as it is now, from the cube's column outwards.</summary>
