@@ -221,6 +221,20 @@ public sealed unsafe class UiRenderer
     // apart from Lines, so that the closure over the size is made only when a text is laid out
     private void Fill(Layout layout, Text text, float width, float size)
     {
+        var t = text.text;
+        // most labels are one short line (a counter, a score) that changes at a move: laid out again in
+        // its own buffer, without garbage
+        if (t.AsSpan().IndexOfAny('\n', '\r', '\t') < 0 && (!text.wrap || width + 0.5f <= 0 || fonts.Measure(t, size) <= width + 0.5f))
+        {
+            var old = layout.lines.Count > 0 ? layout.lines[0].utf8 : null;
+            int length = Encoding.UTF8.GetByteCount(t);
+            var line = old != null && old.Length > length ? old : new byte[length + 1];
+            Encoding.UTF8.GetBytes(t, line);
+            line[length] = 0;   // Raylib reads up to the 0
+            layout.lines.Clear();
+            layout.lines.Add((line, fonts.Measure(t, size)));
+            return;
+        }
         layout.lines.Clear();
         var lines = text.wrap
             ? TextLayout.Lines(text.text, width + 0.5f, s => fonts.Measure(s, size))

@@ -1,5 +1,6 @@
 using Facet.Game;
 using Facet.Game.Frontend;
+using Facet.Game.Levels;
 using Facet.Runtime;
 
 namespace Facet.Tests.Play;
@@ -11,6 +12,7 @@ public class SteadyPlayTests
     {
         { "mainInterface", -1, false },   // the menu, idle
         { "main", 1, true },              // a roll one way and back every 40 frames
+        { "main", 7, true },
         { "main", 18, true },
         { "noviceGuide", -1, false },     // the tutorial's 50 × 50 floor
     };
@@ -37,8 +39,16 @@ public class SteadyPlayTests
         }
 
         Play(0, 400);   // every path of a roll there and back has run
+        // the hint's work for the level and round where the cube rests runs beside the frame loop; it is let finish
+        var hint = level >= 0 ? host.Find("player").GetComponent<LevelHint>() : null;
+        for (var waited = System.Diagnostics.Stopwatch.StartNew(); hint != null && (hint.Working || !hint.Ready) && waited.Elapsed.TotalSeconds < 60;)
+        {
+            Thread.Sleep(5);
+            host.Step();
+        }
+        Play(400, 80);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        Play(400, 800);
+        Play(480, 800);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
