@@ -48,6 +48,8 @@ public class LevelFraming : Component
     public (int x0, int z0, int x1, int z1)? cells;
 
     private int[] map;
+    private bool fromMap;
+    private long mapSum;
     private Camera view;
     private Transform player;
     private visualAngleMove swing;
@@ -68,8 +70,10 @@ public class LevelFraming : Component
         view = GetComponent<Camera>();
         player = GameObject.Find("player")?.transform;
         swing = player?.gameObject.GetComponent<main>()?.buttonVA?.GetComponent<visualAngleMove>();
-        if (board == null && map != null) board = BoardPoints(map, null);
+        fromMap = board == null && map != null;
+        if (fromMap) board = BoardPoints(map, null);
         if (targets == null && map != null) targets = TargetPoints(map);
+        mapSum = Checksum(map);
         targets ??= new List<Vector3>();
         if (cells == null && map != null) cells = (0, 0, GridMap.Side(map) - 1, GridMap.Side(map) - 1);
         Frame();
@@ -82,7 +86,15 @@ public class LevelFraming : Component
     public override void Update()
     {
         if (view == null || player == null || board == null) return;
-        if (Screen.width != framedWidth || Screen.height != framedHeight) Frame();
+        if (fromMap && Checksum(map) != mapSum)
+        {
+            // A block was placed or a target taken: the board to keep in view changed.
+            mapSum = Checksum(map);
+            board = BoardPoints(map, null);
+            targets = TargetPoints(map);
+            Frame();
+        }
+        else if (Screen.width != framedWidth || Screen.height != framedHeight) Frame();
         if (job != null && job.IsCompleted) Take();
         if (table == null) return;
         // The view swing turns the camera round the cube itself, and swings it back.
@@ -158,9 +170,19 @@ public class LevelFraming : Component
         var p = player.position;
         int sx = Math.Clamp((int)MathF.Round(p.X) - x0, 0, columns - 1), sz = Math.Clamp((int)MathF.Round(p.Z) - z0, 0, rows - 1);
         // The cube's own column at once (its pose holds for the columns next to it too); the rest beside the frame loop.
-        var start = Search(sx, sz, null).Value;
+        // Framed before (a new window size, a changed board): the search starts from the view of the moment.
+        var start = Search(sx, sz, table != null && table.Length == columns * rows ? PoseAt(p) : null).Value;
         if (table == null || table.Length != columns * rows) table = Enumerable.Repeat(start, columns * rows).ToArray();
         job = Task.Factory.StartNew(() => Table(sx, sz, start), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+
+    /// <summary>A cheap fingerprint of the map's cells, to notice a change without keeping a copy.</summary>
+    private static long Checksum(int[] map)
+    {
+        if (map == null) return 0;
+        long sum = 0;
+        for (int i = 4; i < map.Length; i++) sum = sum * 31 + map[i];
+        return sum;
     }
 
     /// <summary>Waits until every column's pose is worked out and takes them (the frame loop does this by itself as soon as they are).</summary>
@@ -180,7 +202,11 @@ public class LevelFraming : Component
 
     private void Take()
     {
-        if (job.IsCompletedSuccessfully) table = job.Result;
+        if (job.IsCompletedSuccessfully)
+        {
+            table = job.Result;
+            held = shown;   // what the new table changes is eased in
+        }
         else if (job.IsFaulted) Log.Error("LevelFraming: " + job.Exception?.InnerException?.Message);
         job = null;
     }

@@ -267,4 +267,23 @@ public class FramingTests
             }
         Assert.Empty(faults);
     }
+
+    [Fact]
+    public void A_block_placed_on_the_board_is_framed_too()
+    {
+        var host = Open(3, 1280, 720);
+        var camera = host.Find("MainCamera");
+        var framing = camera.GetComponent<LevelFraming>();
+        var view = camera.GetComponent<Camera>();
+        var map = Map(host);
+        host.Step(30);
+        // A tower of three blocks in the far corner, as the cube-creation skill would stack them.
+        for (int layer = 1; layer <= 3; layer++) map[4 + GridMap.CellIndex(9, layer, 9, map[3])] = GridMap.Block;
+        host.Step();
+        framing.Finish();
+        host.Step(120);
+        var live = new View(camera.transform.position, camera.transform.rotation, view.fieldOfView, 1280, 720);
+        Assert.True(view.fieldOfView < Widest);
+        Assert.Empty(Hidden(host, live, Board(map)));
+    }
 }
