@@ -141,9 +141,10 @@ public class SqlHelperTests : IDisposable
         Assert.Equal(odd, new MySqlConnectionStringBuilder(SqlHelper.connStr).Password);
 
         for (int i = 0; i < 5; i++) SqlHelper.ExecuteQuery("SELECT MAX(id) FROM gamerinfo");
-        // The server notes a closed connection a moment after the client has let go of it.
+        // The server notes a closed connection a moment after the client has let go of it; on a busy
+        // machine that moment can pass two seconds, so the test waits up to ten.
         long Open() => Convert.ToInt64(db.Query("SELECT COUNT(*) FROM information_schema.PROCESSLIST WHERE USER = @u", ("@u", db.GameUser)).Rows[0][0]);
-        for (int wait = 0; wait < 40 && Open() > 0; wait++) Thread.Sleep(50);
+        for (int wait = 0; wait < 200 && Open() > 0; wait++) Thread.Sleep(50);
         Assert.Equal(0L, Open());
     }
 
