@@ -83,7 +83,7 @@ public static class StoreBench
             commits.Add(watch.Elapsed.TotalMilliseconds);
         }
         Print($"whole map array ({MapWords} keys), {MapFrames} frames: setting the keys", writes, null);
-        Print("  and committing them", commits, "cheap (no goal figure)");
+        Print("  and committing them", commits, "at most 1 ms");
     }
 
     /// <summary>How often this machine stalls a short piece of work by itself (a busy machine preempts the game too).</summary>
@@ -122,7 +122,7 @@ public static class StoreBench
             watch.Restart();
             store.Commit();
             watch.Stop();
-            if (game == 0) Console.WriteLine($"  first endless map in a new store: {changed} keys, commit {watch.Elapsed.TotalMilliseconds:0.000} ms");
+            if (game == 0) Console.WriteLine($"  first endless map in a new store: {changed} keys, commit {watch.Elapsed.TotalMilliseconds:0.000} ms   (goal: at most 1 ms)");
             else
             {
                 commits.Add(watch.Elapsed.TotalMilliseconds);
