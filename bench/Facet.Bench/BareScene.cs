@@ -35,6 +35,8 @@ public sealed class BareScene : IDisposable
 
     // made by Load
     private WorldShader shader;
+    private MultisampleTarget smooth;
+    private EdgeSmoothing pass;
     private readonly List<(SurfaceKey key, Mesh mesh)> meshes = new();
     private Mesh unitCube, unitPlane;
     private readonly HashSet<(int, int, int)> filled = new();
@@ -84,10 +86,15 @@ public sealed class BareScene : IDisposable
         return s;
     }
 
+    /// <summary>How the world's edges are smoothed: not at all, by the game's one pass, or by 4× multisampling (for comparison).</summary>
+    public enum Smoothing { None, Pass, Multisample }
+
     /// <summary>Builds the meshes, the shader and the font; needs the open window.</summary>
-    public void Load()
+    public void Load(Smoothing smoothing)
     {
         shader = new WorldShader();
+        if (smoothing == Smoothing.Multisample) smooth = new MultisampleTarget(4);
+        if (smoothing == Smoothing.Pass) pass = new EdgeSmoothing();
 
         foreach (var s in solids)
             if (s.shape == Shape.Cube && s.key.Opaque && GeometryBuffer.OnGrid(s.matrix)) filled.Add(GeometryBuffer.Cell(s.matrix.Translation));
@@ -152,6 +159,8 @@ public sealed class BareScene : IDisposable
     private void DrawFrame(int width, int height, float time)
     {
         Raylib.ClearBackground(new RColor(0, 0, 0, 255));
+        smooth?.Begin(width, height);
+        pass?.Begin(width, height);
         Raylib.DrawRectangleGradientV(0, 0, width, height, ToRaylib(skyTop), ToRaylib(skyBottom));
         Rlgl.DrawRenderBatchActive();
         ViewMath.ClipRows(eye, turn, fieldOfView, width / (float)height, rows);
@@ -191,6 +200,8 @@ public sealed class BareScene : IDisposable
         Rlgl.SetCullFace(1);
         Rlgl.DisableDepthTest();
         Raylib.EndShaderMode();
+        smooth?.End();
+        pass?.End();
 
         Rlgl.DisableBackfaceCulling();
         foreach (var p in panels)
@@ -286,5 +297,7 @@ public sealed class BareScene : IDisposable
         if (unitPlane.VertexCount > 0) Raylib.UnloadMesh(unitPlane);
         fonts?.Dispose();
         shader?.Dispose();
+        smooth?.Dispose();
+        pass?.Dispose();
     }
 }

@@ -22,7 +22,7 @@ public static class DrawBench
     public static int Run(string[] args)
     {
         int width = 1280, height = 720, rounds = 12, perRound = 50;
-        bool memory = true;
+        bool memory = true, smoothing = false, smooth = true;
         string only = null, shots = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -33,7 +33,13 @@ public static class DrawBench
                 case "--scene": only = args[++i]; break;
                 case "--no-memory": memory = false; break;
                 case "--shots": shots = args[++i]; break;
-                default: Console.Error.WriteLine($"draw: unknown option {args[i]} (--rounds N, --frames N per round, --scene TEXT, --no-memory, --shots DIR)"); return 2;
+                case "--smoothing": smoothing = true; break;
+                case "--aa": smooth = args[++i] != "0"; break;
+                case "--size":
+                    var wh = args[++i].Split('x');
+                    (width, height) = (int.Parse(wh[0]), int.Parse(wh[1]));
+                    break;
+                default: Console.Error.WriteLine($"draw: unknown option {args[i]} (--rounds N, --frames N per round, --scene TEXT, --aa 0|1, --size WxH, --no-memory, --shots DIR, --smoothing)"); return 2;
             }
         }
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -42,13 +48,14 @@ public static class DrawBench
             return 2;
         }
         var cases = BenchScenes.All.Where(s => only == null || s.label.Contains(only, StringComparison.OrdinalIgnoreCase)).ToList();
+        if (smoothing) return SmoothingCost(cases, width, height, rounds, perRound);
 
-        Console.WriteLine($"drawing at {width}x{height}, uncapped, {rounds} rounds of {perRound} game frames then {perRound} bare frames per scene");
+        Console.WriteLine($"drawing at {width}x{height}, uncapped, {(smooth ? "edges smoothed" : "no edge smoothing")} (--aa {(smooth ? 1 : 0)}), {rounds} rounds of {perRound} game frames then {perRound} bare frames per scene");
         Console.WriteLine($"goals: game/bare <= {RatioGoal:0.0#}x, game <= {FrameGoalMs:0} ms a frame, 0 bytes a frame after warm-up, peak memory <= bare + {MemoryGoalMb:0} MB");
         Console.WriteLine($"  {"scene",-30} {"game ms (median/p99)",21} {"bare ms (median/p99)",21} {"ratio",6} {"bytes/frame",12} {"headless",9}  draws");
         foreach (var bench in cases)
         {
-            var (game, bare, bytes, draws) = Interleaved(bench, width, height, rounds, perRound, shots);
+            var (game, bare, bytes, draws) = Interleaved(bench, width, height, smooth, rounds, perRound, shots);
             long headless = HeadlessBytesPerFrame(bench);
             double ratio = Median(game) / Median(bare);
             Console.WriteLine($"  {bench.label,-30} {Median(game),9:0.00} / {P99(game),6:0.00} {Mark(Median(game) <= FrameGoalMs)}  {Median(bare),9:0.00} / {P99(bare),6:0.00}    {ratio,5:0.00}{Mark(ratio <= RatioGoal)} {bytes,10:0}{Mark(bytes == 0)} {headless,7}{Mark(headless == 0)}  {draws}");
@@ -62,8 +69,8 @@ public static class DrawBench
                 var bench = BenchScenes.All[i];
                 if (!cases.Contains(bench)) continue;
                 var snapshot = Path.Combine(Path.GetTempPath(), $"facet-bench-{Environment.ProcessId}-{i}.bin");
-                var g = Child("game", i, snapshot);
-                var b = Child("bare", i, snapshot);
+                var g = Child("game", i, smooth, snapshot);
+                var b = Child("bare", i, smooth, snapshot);
                 File.Delete(snapshot);
                 if (g == null || b == null) { Console.WriteLine($"  {bench.label,-30} (a child process failed)"); continue; }
                 double over = (g.Value.peakKb - b.Value.peakKb) / 1024.0;
@@ -75,13 +82,13 @@ public static class DrawBench
 
     private static string Mark(bool met) => met ? " " : "!";
 
-    private static (DesktopHost host, Engine engine) Open(BenchScenes.BenchCase bench, int width, int height)
+    private static (DesktopHost host, Engine engine) Open(BenchScenes.BenchCase bench, int width, int height, bool smooth)
     {
         var engine = new Engine(BenchScenes.PlayerStore(), new SeededRandom(1), new FixedClock(new DateTime(2026, 12, 23, 12, 0, 0)), new MemoryLog());
         GameSetup.Configure(engine);
         BenchScenes.Register(engine);
         BenchScenes.Prepare(engine, bench);
-        var host = new DesktopHost(engine, _ => { }) { KeepWindow = true };
+        var host = new DesktopHost(engine, _ => { }) { KeepWindow = true, SmoothEdges = smooth };
         if (bench.rolls)
         {
             // a roll one way and back every 40 frames, for as long as any run lasts
@@ -94,12 +101,12 @@ public static class DrawBench
         return (host, engine);
     }
 
-    private static (List<double> game, List<double> bare, double bytes, int draws) Interleaved(BenchScenes.BenchCase bench, int width, int height, int rounds, int perRound, string shots)
+    private static (List<double> game, List<double> bare, double bytes, int draws) Interleaved(BenchScenes.BenchCase bench, int width, int height, bool smooth, int rounds, int perRound, string shots)
     {
-        var (host, engine) = Open(bench, width, height);
+        var (host, engine) = Open(bench, width, height, smooth);
         for (int i = 0; i < Warmup; i++) host.Frame();
         using var bare = BareScene.Take(engine, width, height, bench.scene == BenchScenes.EndlessLike);
-        bare.Load();
+        bare.Load(smooth ? BareScene.Smoothing.Pass : BareScene.Smoothing.None);
         var clock = Stopwatch.StartNew();
         for (int i = 0; i < 30; i++) bare.Draw(width, height, (float)clock.Elapsed.TotalSeconds);
         if (shots != null)
@@ -138,6 +145,40 @@ public static class DrawBench
         return (game, bareTimes, allocated / (double)frames, draws);
     }
 
+    private static readonly BareScene.Smoothing[] Smoothings = { BareScene.Smoothing.None, BareScene.Smoothing.Pass, BareScene.Smoothing.Multisample };
+
+    /// <summary>
+    /// What the world's edge smoothing costs: the bare program draws each scene's picture without it, with the
+    /// game's one pass and with 4× multisampling, round by round in one run, so that a busy machine slows each alike.
+    /// </summary>
+    private static int SmoothingCost(List<BenchScenes.BenchCase> cases, int width, int height, int rounds, int perRound)
+    {
+        Console.WriteLine($"edge smoothing at {width}x{height}, the bare program, uncapped, {rounds} rounds of {perRound} frames each way; ms a frame, median (and against none)");
+        Console.WriteLine($"  {"scene",-30} " + string.Join(" ", Smoothings.Select(n => $"{n,16}")));
+        foreach (var bench in cases)
+        {
+            var (host, engine) = Open(bench, width, height, false);
+            for (int i = 0; i < Warmup; i++) host.Frame();
+            var bares = Smoothings.Select(n => { var b = BareScene.Take(engine, width, height, bench.scene == BenchScenes.EndlessLike); b.Load(n); return b; }).ToList();
+            host.Dispose();
+            var times = bares.Select(_ => new List<double>(rounds * perRound)).ToList();
+            var clock = Stopwatch.StartNew();
+            var watch = new Stopwatch();
+            for (int r = 0; r < rounds; r++)
+                for (int k = 0; k < bares.Count; k++)
+                    for (int i = 0; i < perRound; i++)
+                    {
+                        watch.Restart();
+                        bares[k].Draw(width, height, (float)clock.Elapsed.TotalSeconds);
+                        if (i >= 5) times[k].Add(watch.Elapsed.TotalMilliseconds);   // the first frames after a switch settle the driver
+                    }
+            double none = Median(times[0]);
+            Console.WriteLine($"  {bench.label,-30} " + string.Join(" ", times.Select(t => $"{Median(t),7:0.00} ({Median(t) / none,5:0.00}x)")));
+            foreach (var b in bares) b.Dispose();
+        }
+        return 0;
+    }
+
     /// <summary>Bytes allocated per frame by the same scene without a window, after the same warm-up.</summary>
     private static long HeadlessBytesPerFrame(BenchScenes.BenchCase bench)
     {
@@ -156,13 +197,13 @@ public static class DrawBench
         return (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
     }
 
-    private static (long peakKb, double firstFrameMs)? Child(string kind, int index, string snapshot)
+    private static (long peakKb, double firstFrameMs)? Child(string kind, int index, bool smooth, string snapshot)
     {
         var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         var entry = System.Reflection.Assembly.GetEntryAssembly()!.Location;
         // Started as "dotnet Facet.Bench.dll" the child needs the assembly named; the program's own launcher does not.
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!).Equals("dotnet", StringComparison.OrdinalIgnoreCase)) psi.ArgumentList.Add(entry);
-        foreach (var a in new[] { "draw-child", kind, index.ToString(), "600", snapshot }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "draw-child", kind, index.ToString(), "600", smooth ? "1" : "0", snapshot }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEnd();
         p.StandardError.ReadToEnd();
@@ -179,13 +220,14 @@ public static class DrawBench
         string kind = args[0];
         var bench = BenchScenes.All[int.Parse(args[1])];
         int frames = int.Parse(args[2]);
-        string snapshot = args[3];
+        bool smooth = args[3] != "0";
+        string snapshot = args[4];
         const int width = 1280, height = 720;
         double firstFrame = 0;
         if (kind == "game")
         {
             var start = Stopwatch.StartNew();
-            var (host, engine) = Open(bench, width, height);
+            var (host, engine) = Open(bench, width, height, smooth);
             host.Frame();
             firstFrame = start.Elapsed.TotalMilliseconds;
             for (int i = 1; i < Warmup; i++) host.Frame();
@@ -201,7 +243,7 @@ public static class DrawBench
             Raylib.InitWindow(width, height, "bare");
             Raylib.SetTargetFPS(0);
             var bare = BareScene.Read(snapshot);
-            bare.Load();
+            bare.Load(smooth ? BareScene.Smoothing.Pass : BareScene.Smoothing.None);
             var clock = Stopwatch.StartNew();
             for (int i = 0; i < Warmup + frames; i++) bare.Draw(width, height, (float)clock.Elapsed.TotalSeconds);
             Console.WriteLine($"peak {PeakKb()} 0");

@@ -27,6 +27,8 @@ public sealed class DesktopHost : IDisposable
     public InputScript Script { get; set; }
     /// <summary>The frame rate to hold instead of the one the game asks for; 0 runs uncapped. Null follows the game.</summary>
     public int? FrameRateCap { get; set; }
+    /// <summary>Smooth edges of the 3D world (<see cref="EdgeSmoothing"/>). Read when the window opens.</summary>
+    public bool SmoothEdges { get; set; } = true;
     public FontAtlas Fonts { get; private set; }
     public RaylibSound Sound { get; private set; }
     public Renderer3D World => world;
@@ -43,7 +45,7 @@ public sealed class DesktopHost : IDisposable
             CheckDisplay();
             // Raylib writes its notes to standard output, where --dump-store puts its JSON: only errors there
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-            // no multisampling: on a software renderer it halves the frame rate; the shader draws smooth edge lines itself
+            // no multisampling: on the software renderer it doubles the frame time; EdgeSmoothing does the world's edges
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             Raylib.InitWindow(width, height, "Facet");
             if (!Raylib.IsWindowReady())
@@ -57,7 +59,7 @@ public sealed class DesktopHost : IDisposable
         engine.Sound = Sound;
         Fonts = FontAtlas.Load(report);
         engine.Log.Info($"fonts: {Fonts.LatinPath ?? "(no Latin font)"} and {Fonts.CjkPath ?? "(no Chinese font)"}");
-        world = new Renderer3D();
+        world = new Renderer3D(SmoothEdges);
         ui = new UiRenderer(Fonts);
         UpdateScreenSize();
     }

@@ -24,6 +24,8 @@ public sealed class Options
     /// <summary>The window's frame rate instead of the one the game asks for; 0 runs as fast as it can.</summary>
     public int? FramesPerSecond;
     public bool CheckOnly;
+    /// <summary>--aa 0 draws the 3D world without edge smoothing (a little faster on a slow graphics driver).</summary>
+    public bool SmoothEdges = true;
 
     public const int MaxFramesPerSecond = 1000;
 
@@ -49,6 +51,8 @@ public sealed class Options
           --frames N          run N frames, then exit
           --fps N             the window's frame rate (default 60); 0 runs uncapped, as fast
                               as it can, for measuring
+          --aa N              1 (default) smooths the edges of the 3D world; 0 draws without,
+                              faster on a slow graphics driver
           --screenshot PATH   at exit, save the last frame as a PNG file at PATH
           --headless          no window: run the frames without drawing, then print how many
                               frames per second the game's own work allows
@@ -110,6 +114,7 @@ public sealed class Options
                     case "--dump-store": o.DumpStore = true; NoValue(name, inline); break;
                     case "--check": o.CheckOnly = true; NoValue(name, inline); break;
                     case "--fps": o.FramesPerSecond = Int(name, Value(), 0, MaxFramesPerSecond); break;
+                    case "--aa": o.SmoothEdges = Int(name, Value(), 0, 1) == 1; break;
                     case "--scene": o.Scene = NonEmpty(name, Value()); break;
                     case "--level": o.Level = Int(name, Value(), 0, MaxLevel); break;
                     case "--store": o.StorePath = NonEmpty(name, Value()); break;

@@ -107,7 +107,7 @@ public static class Program
         {
             var engine = new Engine(new MemoryStore(), new SeededRandom(0), new SystemClock(), log);
             engine.RegisterScene(StoreProblemScene.Name, () => StoreProblemScene.Build(reason, storePath));
-            using var host = new DesktopHost(engine, log.Info);
+            using var host = new DesktopHost(engine, log.Info) { SmoothEdges = o.SmoothEdges };
             host.Open(o.Width, o.Height);
             host.Start(StoreProblemScene.Name);
             host.Run(o.Frames, o.ScreenshotPath);
@@ -162,7 +162,7 @@ public static class Program
         var engine = new Engine(store, new SeededRandom(o.Seed), new SystemClock(), log, ads: new LocalAdvertising());
         GameSetup.Configure(engine);
         CommandLineStart.Prepare(scene, o.Level, o.Seed, o.Slot);
-        using var host = new DesktopHost(engine, report) { Script = script, FrameRateCap = o.FramesPerSecond };
+        using var host = new DesktopHost(engine, report) { Script = script, FrameRateCap = o.FramesPerSecond, SmoothEdges = o.SmoothEdges };
         host.Open(o.Width, o.Height);
         host.Start(scene);
         host.Run(o.Frames, o.ScreenshotPath);

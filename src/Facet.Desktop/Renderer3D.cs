@@ -19,6 +19,7 @@ namespace Facet.Desktop;
 public sealed class Renderer3D : IDisposable
 {
     private readonly WorldShader shader = new();
+    private readonly EdgeSmoothing smooth;
     private readonly Vector3[] lightDirs = new Vector3[SceneShader.MaxLights], lightColors = new Vector3[SceneShader.MaxLights];
     private readonly Vector4[] rows = new Vector4[4];
     private readonly Vector4[] planes = new Vector4[6];
@@ -46,7 +47,23 @@ public sealed class Renderer3D : IDisposable
     /// <summary>Meshes of still shapes rebuilt since the renderer was made.</summary>
     public int MeshRebuilds => still.Rebuilds;
 
+    /// <summary>Needs an open window. With <paramref name="smoothEdges"/> the world's edges are smoothed by one pass over the picture.</summary>
+    public Renderer3D(bool smoothEdges = false)
+    {
+        if (smoothEdges) smooth = new EdgeSmoothing();
+    }
+
+    public bool SmoothEdges => smooth != null;
+
+    /// <summary>Draws the sky and the world; with edge smoothing, into a picture that is then smoothed onto the window.</summary>
     public void Draw(Engine engine, int width, int height)
+    {
+        smooth?.Begin(width, height);
+        DrawWorld(engine, width, height);
+        smooth?.End();
+    }
+
+    private void DrawWorld(Engine engine, int width, int height)
     {
         var camera = engine.FindFirstActive<Camera>();
         var top = camera?.skyTop ?? FColor.FromBytes(150, 190, 235);
@@ -318,5 +335,6 @@ public sealed class Renderer3D : IDisposable
     {
         still.Dispose();
         shader.Dispose();
+        smooth?.Dispose();
     }
 }

@@ -33,7 +33,7 @@ public class CommandLineTests : IDisposable
     {
         var (code, stdout, _) = RunGame("--help");
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--scene", "--level", "--store", "--seed", "--size", "--frames", "--fps", "--screenshot", "--headless", "--input", "--dump-store", "--log", "--check", "--help" })
+        foreach (var option in new[] { "--scene", "--level", "--store", "--seed", "--size", "--frames", "--fps", "--aa", "--screenshot", "--headless", "--input", "--dump-store", "--log", "--check", "--help" })
             Assert.Contains(option, stdout);
         foreach (var key in new[] { "W A S D", "arrow keys", "Q and E", "view button", "R ", "H ", "Escape", "Tab", "Enter", "F3", "F11", "gamepad" })
             Assert.Contains(key, stdout);
@@ -68,6 +68,7 @@ public class CommandLineTests : IDisposable
     [InlineData("cannot be used with --headless", "--headless", "--screenshot", "a.png")]
     [InlineData("unexpected argument", "main")]
     [InlineData("must be from 0 to 1000", "--fps", "-1")]
+    [InlineData("must be from 0 to 1", "--aa", "4")]
     [InlineData("--headless runs its frames unpaced", "--headless", "--fps", "30")]
     [InlineData("unknown scene \"nowhere\"", "--scene", "nowhere", "--check")]
     [InlineData("use it with --scene endless", "--slot", "1")]

@@ -11,7 +11,7 @@ public sealed class WindowRun : IDisposable
     /// <summary>Screenshots stay here after the run, to look at when a test fails.</summary>
     public static readonly string Folder = Path.Combine(Path.GetTempPath(), "facet-window-tests");
 
-    public WindowRun(int width, int height, Action<Engine> configure, string scene)
+    public WindowRun(int width, int height, Action<Engine> configure, string scene, bool smoothEdges = true)
     {
         RequireDisplay();
         Directory.CreateDirectory(Folder);
@@ -19,7 +19,7 @@ public sealed class WindowRun : IDisposable
         Engine = new Engine(new MemoryStore(), new SeededRandom(1), new FixedClock(new DateTime(2025, 3, 3, 10, 0, 0)), Log);
         configure(Engine);
         // one window for the whole test run: the driver may crash opening a second one after a first was closed
-        Host = new DesktopHost(Engine, Log.Info) { KeepWindow = true };
+        Host = new DesktopHost(Engine, Log.Info) { KeepWindow = true, SmoothEdges = smoothEdges };
         Host.Open(width, height);
         Host.Start(scene);
     }
