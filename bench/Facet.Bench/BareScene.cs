@@ -13,8 +13,9 @@ namespace Facet.Bench;
 /// camera, lights, every shape with its material, every panel and text of the interface) and drawn with
 /// plain Raylib calls: the game's world shader, one mesh per material built once (faces between blocks left
 /// out as the game does), the moving cubes of the endless-like board as one placed mesh each with the soft
-/// shadow the game lays under them, panels as Raylib's rounded rectangles and texts with DrawTextEx. No
-/// engine, no game code runs while it draws.
+/// shadow the game lays under them, panels as Raylib's rounded rectangles and texts with DrawTextEx; with
+/// edge smoothing, the game's pass over the part of the window the game's world covered. No engine, no game
+/// code runs while it draws.
 /// </summary>
 public sealed class BareScene : IDisposable
 {
@@ -31,6 +32,8 @@ public sealed class BareScene : IDisposable
     private readonly List<Panel> panels = new();
     private readonly List<Label> labels = new();
     private int movers;
+    // the part of the window the game smooths (its world's footprint), smoothed here the same way
+    private (int x0, int y0, int x1, int y1) smoothedArea;
     private SurfaceKey moverKey;
 
     // made by Load
@@ -45,10 +48,10 @@ public sealed class BareScene : IDisposable
     private readonly Vector3[] lightDirs = new Vector3[SceneShader.MaxLights], lightColors = new Vector3[SceneShader.MaxLights];
 
     /// <summary>Takes the picture of the engine's current scene as drawn in a window of the given size.</summary>
-    public static BareScene Take(Engine engine, int width, int height, bool endlessLike)
+    public static BareScene Take(Engine engine, int width, int height, bool endlessLike, (int, int, int, int) smoothed = default)
     {
         engine.MakeCurrent();
-        var s = new BareScene();
+        var s = new BareScene { smoothedArea = smoothed };
         var camera = engine.FindFirstActive<Camera>();
         if (camera != null)
         {
@@ -160,7 +163,6 @@ public sealed class BareScene : IDisposable
     {
         Raylib.ClearBackground(new RColor(0, 0, 0, 255));
         smooth?.Begin(width, height);
-        pass?.Begin(width, height);
         Raylib.DrawRectangleGradientV(0, 0, width, height, ToRaylib(skyTop), ToRaylib(skyBottom));
         Rlgl.DrawRenderBatchActive();
         ViewMath.ClipRows(eye, turn, fieldOfView, width / (float)height, rows);
@@ -201,7 +203,7 @@ public sealed class BareScene : IDisposable
         Rlgl.DisableDepthTest();
         Raylib.EndShaderMode();
         smooth?.End();
-        pass?.End();
+        pass?.Apply(width, height, smoothedArea);
 
         Rlgl.DisableBackfaceCulling();
         foreach (var p in panels)
@@ -260,6 +262,7 @@ public sealed class BareScene : IDisposable
         w.Write(labels.Count);
         foreach (var l in labels) { w.Write(l.at.X); w.Write(l.at.Y); w.Write(l.text); w.Write(l.size); C(l.color); }
         w.Write(movers); K(moverKey);
+        w.Write(smoothedArea.x0); w.Write(smoothedArea.y0); w.Write(smoothedArea.x1); w.Write(smoothedArea.y1);
     }
 
     public static BareScene Read(string path)
@@ -286,6 +289,7 @@ public sealed class BareScene : IDisposable
             s.labels.Add(new Label(new Vector2(r.ReadSingle(), r.ReadSingle()), r.ReadString(), r.ReadSingle(), C()));
         s.movers = r.ReadInt32();
         s.moverKey = K();
+        s.smoothedArea = (r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32());
         return s;
     }
 

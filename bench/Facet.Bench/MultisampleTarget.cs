@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using Facet.Desktop;
 using Raylib_cs;
 
 namespace Facet.Bench;
@@ -8,8 +8,8 @@ namespace Facet.Bench;
 /// (<see cref="Facet.Desktop.EdgeSmoothing"/>): a multisampled frame buffer that the world is drawn into and
 /// then resolved onto the window. On the software renderer it costs about twice the frame, whatever the
 /// number of samples; multisampling asked of the window itself gives sample buffers that are never
-/// resolved there (edges stay jagged). Raylib wraps frame buffers but not multisampled storage, so the
-/// storage and resolve calls come from the OpenGL entry points Raylib has already loaded.
+/// resolved there (edges stay jagged). Raylib wraps frame buffers but not multisampled storage or the
+/// resolve, so those calls go to OpenGL itself.
 /// </summary>
 public sealed unsafe class MultisampleTarget : IDisposable
 {
@@ -105,20 +105,13 @@ public sealed unsafe class MultisampleTarget : IDisposable
     private static void LoadEntryPoints()
     {
         if (storageMultisample != null) return;
-        var raylib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
-        // Raylib's OpenGL loader keeps each entry point in an exported variable of this name
-        nint Entry(string name)
-        {
-            var p = *(nint*)NativeLibrary.GetExport(raylib, "glad_" + name);
-            return p != 0 ? p : throw new InvalidOperationException($"the OpenGL driver has no {name}");
-        }
-        genRenderbuffers = (delegate* unmanaged<int, uint*, void>)Entry("glGenRenderbuffers");
-        deleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)Entry("glDeleteRenderbuffers");
-        bindRenderbuffer = (delegate* unmanaged<int, uint, void>)Entry("glBindRenderbuffer");
-        framebufferRenderbuffer = (delegate* unmanaged<int, int, int, uint, void>)Entry("glFramebufferRenderbuffer");
-        getIntegerv = (delegate* unmanaged<int, int*, void>)Entry("glGetIntegerv");
-        blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Entry("glBlitFramebuffer");
-        storageMultisample = (delegate* unmanaged<int, int, int, int, int, void>)Entry("glRenderbufferStorageMultisample");
+        genRenderbuffers = (delegate* unmanaged<int, uint*, void>)GlEntryPoints.Get("glGenRenderbuffers");
+        deleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)GlEntryPoints.Get("glDeleteRenderbuffers");
+        bindRenderbuffer = (delegate* unmanaged<int, uint, void>)GlEntryPoints.Get("glBindRenderbuffer");
+        framebufferRenderbuffer = (delegate* unmanaged<int, int, int, uint, void>)GlEntryPoints.Get("glFramebufferRenderbuffer");
+        getIntegerv = (delegate* unmanaged<int, int*, void>)GlEntryPoints.Get("glGetIntegerv");
+        blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)GlEntryPoints.Get("glBlitFramebuffer");
+        storageMultisample = (delegate* unmanaged<int, int, int, int, int, void>)GlEntryPoints.Get("glRenderbufferStorageMultisample");
     }
 
     public void Dispose() => Release();

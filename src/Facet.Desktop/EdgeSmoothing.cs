@@ -4,14 +4,13 @@ using Raylib_cs;
 namespace Facet.Desktop;
 
 /// <summary>
-/// Smooth edges for the 3D world by one pass over the finished picture: the sky and the world are drawn
-/// into a texture the size of the window, and that texture is copied onto the window through a shader that
-/// finds the steps along a contrast edge (block silhouettes against the sky, the cube against the board)
-/// and blends across them. The interface is drawn afterwards, straight onto the window, so text stays
-/// pixel-sharp. One pass costs far less on a software renderer than multisampling, which halves its
-/// frame rate whatever the number of samples.
+/// Smooth edges for the 3D world by one pass over the finished picture: the part of the window where the
+/// world was drawn is copied into a texture and drawn back through a shader that finds the steps along a
+/// contrast edge (block silhouettes against the sky, the cube against the board) and blends across them.
+/// The interface is drawn afterwards, so text stays pixel-sharp. On a software renderer this costs far
+/// less than multisampling, which doubles the frame time whatever the number of samples.
 /// </summary>
-public sealed class EdgeSmoothing : IDisposable
+public sealed unsafe class EdgeSmoothing : IDisposable
 {
     private const string Fragment = """
         #version 330
@@ -51,10 +50,14 @@ public sealed class EdgeSmoothing : IDisposable
         }
         """;
 
+    private const int GlTexture2D = 0x0DE1;
+    /// <summary>How far the pass reads round a pixel (the 3 × 3 block and half the longest step along an edge).</summary>
+    private const int Reach = 5;
+    private static delegate* unmanaged<int, int, int, int, int, int, int, int, void> copyTexSubImage;
+
     private readonly Shader shader;
     private readonly int locTexel;
-    private RenderTexture2D target;
-    private int width, height;
+    private Texture2D picture;
 
     /// <summary>Needs an open window.</summary>
     public EdgeSmoothing()
@@ -62,39 +65,51 @@ public sealed class EdgeSmoothing : IDisposable
         shader = Raylib.LoadShaderFromMemory(null, Fragment);
         locTexel = Raylib.GetShaderLocation(shader, "texel");
         if (locTexel < 0) throw new InvalidOperationException("the edge smoothing shader did not compile");
+        if (copyTexSubImage == null)
+            copyTexSubImage = (delegate* unmanaged<int, int, int, int, int, int, int, int, void>)GlEntryPoints.Get("glCopyTexSubImage2D");
     }
 
-    /// <summary>Directs drawing into the picture texture (made or remade at this size).</summary>
-    public void Begin(int w, int h)
+    /// <summary>
+    /// Smooths the part <paramref name="area"/> of the window (x0, y0, x1, y1 in pixels, y from the bottom, as
+    /// OpenGL counts): what was drawn there is copied into a texture and drawn back through the pass. The sky
+    /// round the world is left as it is.
+    /// </summary>
+    public void Apply(int width, int height, (int x0, int y0, int x1, int y1) area)
     {
+        var (x0, y0, x1, y1) = area;
+        x0 = Math.Max(0, x0); y0 = Math.Max(0, y0);
+        x1 = Math.Min(width, x1); y1 = Math.Min(height, y1);
+        if (x1 <= x0 || y1 <= y0) return;
         Rlgl.DrawRenderBatchActive();
-        if (w != width || h != height || target.Id == 0)
+        if (picture.Id == 0 || picture.Width != width || picture.Height != height)
         {
-            if (target.Id != 0) Raylib.UnloadRenderTexture(target);
-            target = Raylib.LoadRenderTexture(w, h);
-            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
-            width = w;
-            height = h;
+            if (picture.Id != 0) Rlgl.UnloadTexture(picture.Id);
+            picture = new Texture2D
+            {
+                Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+                Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            Raylib.SetTextureFilter(picture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(picture, TextureWrap.Clamp);
         }
-        Raylib.BeginTextureMode(target);
-        Rlgl.ClearScreenBuffers();
-    }
+        // the pass reads a few pixels round each one: copy that margin too
+        int cx0 = Math.Max(0, x0 - Reach), cy0 = Math.Max(0, y0 - Reach);
+        int cx1 = Math.Min(width, x1 + Reach), cy1 = Math.Min(height, y1 + Reach);
+        Rlgl.EnableTexture(picture.Id);
+        copyTexSubImage(GlTexture2D, 0, cx0, cy0, cx0, cy0, cx1 - cx0, cy1 - cy0);
+        Rlgl.DisableTexture();
 
-    /// <summary>Copies the picture onto the window through the smoothing pass.</summary>
-    public void End()
-    {
-        Raylib.EndTextureMode();
         Raylib.BeginShaderMode(shader);
         Raylib.SetShaderValue(shader, locTexel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
-        // a render texture's rows run bottom to top
-        Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Color.White);
+        // the shader reads the pixel under each fragment; the rectangle only says where to draw (Raylib's y runs down)
+        var where = new Rectangle(x0, height - y1, x1 - x0, y1 - y0);
+        Raylib.DrawTextureRec(picture, where, new Vector2(where.X, where.Y), Color.White);
         Raylib.EndShaderMode();
     }
 
     public void Dispose()
     {
-        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        if (picture.Id != 0) Rlgl.UnloadTexture(picture.Id);
         Raylib.UnloadShader(shader);
     }
 }

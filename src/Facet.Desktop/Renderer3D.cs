@@ -31,6 +31,10 @@ public sealed class Renderer3D : IDisposable
     private readonly List<StillGeometry.Patch> patchOrder = new();
     private Vector3 eye;
     private SurfaceKey? currentKey;
+    // the frame's footprint on the window, for the edge smoothing
+    private int viewWidth, viewHeight;
+    private Vector4 cover;
+    private bool coverAll;
 
     private readonly record struct Item(Shape shape, Matrix4x4 matrix, float depth, bool onGrid);
 
@@ -55,12 +59,36 @@ public sealed class Renderer3D : IDisposable
 
     public bool SmoothEdges => smooth != null;
 
-    /// <summary>Draws the sky and the world; with edge smoothing, into a picture that is then smoothed onto the window.</summary>
+    /// <summary>Draws the sky and the world; with edge smoothing, the part of the window the world covers is then smoothed.</summary>
     public void Draw(Engine engine, int width, int height)
     {
-        smooth?.Begin(width, height);
+        viewWidth = width;
+        viewHeight = height;
+        coverAll = false;
+        cover = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
         DrawWorld(engine, width, height);
-        smooth?.End();
+        if (coverAll) Footprint = (0, 0, width, height);
+        else if (cover.X <= cover.Z)
+            Footprint = ((int)MathF.Floor(cover.X) - 1, (int)MathF.Floor(cover.Y) - 1, (int)MathF.Ceiling(cover.Z) + 1, (int)MathF.Ceiling(cover.W) + 1);
+        else Footprint = default;
+        smooth?.Apply(width, height, Footprint);
+    }
+
+    /// <summary>The part of the window the world covered in the last frame (x0, y0, x1, y1 in pixels, y from the bottom); with edge smoothing only.</summary>
+    public (int x0, int y0, int x1, int y1) Footprint { get; private set; }
+
+    /// <summary>Widens the frame's footprint on the window (x0, y0, x1, y1, y from the bottom) by a box drawn in the world.</summary>
+    private void Cover(Vector3 min, Vector3 max)
+    {
+        if (coverAll || smooth == null) return;
+        for (int i = 0; i < 8; i++)
+        {
+            var c = ViewMath.ToClip(rows, new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z));
+            // a corner behind the eye spreads over the whole view
+            if (c.W <= 1e-3f) { coverAll = true; return; }
+            var at = new Vector2((c.X / c.W * 0.5f + 0.5f) * viewWidth, (c.Y / c.W * 0.5f + 0.5f) * viewHeight);
+            cover = new Vector4(MathF.Min(cover.X, at.X), MathF.Min(cover.Y, at.Y), MathF.Max(cover.Z, at.X), MathF.Max(cover.W, at.Y));
+        }
     }
 
     private void DrawWorld(Engine engine, int width, int height)
@@ -186,6 +214,7 @@ public sealed class Renderer3D : IDisposable
         foreach (var p in patchOrder)
         {
             SetMaterial(p.key);
+            Cover(p.min, p.max);
             Raylib.DrawMesh(p.mesh, shader.Material, Matrix4x4.Identity);
             DrawCalls++;
             DrawnObjects += p.members.Count;
@@ -243,6 +272,10 @@ public sealed class Renderer3D : IDisposable
 
     private void Emit(in Item item, in SurfaceKey key)
     {
+        var m = item.matrix;
+        var half = 0.5f * new Vector3(MathF.Abs(m.M11) + MathF.Abs(m.M21) + MathF.Abs(m.M31),
+            MathF.Abs(m.M12) + MathF.Abs(m.M22) + MathF.Abs(m.M32), MathF.Abs(m.M13) + MathF.Abs(m.M23) + MathF.Abs(m.M33));
+        Cover(m.Translation - half, m.Translation + half);
         batch.Clear();
         batch.Add(item.shape, item.matrix, key.PatternFace, item.onGrid, still.Filled);
         int n = batch.VertexCount;
