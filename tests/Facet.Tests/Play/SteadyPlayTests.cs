@@ -29,26 +29,34 @@ public class SteadyPlayTests
         CommandLineStart.Prepare(scene, level >= 0 ? level : null);
         host.Load(scene);
 
-        void Play(int from, int frames)
+        var hint = level >= 0 ? host.Find("player").GetComponent<LevelHint>() : null;
+        // a roll one way or the other and the frames up to the next, 40 in all
+        void Move(int k)
         {
-            for (int f = from; f < from + frames; f++)
+            if (rolls) host.Input.Press(k % 2 == 0 ? Key.D : Key.A);
+            host.Step(40);
+        }
+        // the hint works out routes beside the frame loop while the cube rests; a resting player lets it finish
+        void Rest()
+        {
+            for (var waited = System.Diagnostics.Stopwatch.StartNew(); hint != null && (hint.Working || !hint.Ready) && waited.Elapsed.TotalSeconds < 60;)
             {
-                if (rolls && f % 40 == 39) host.Input.Press(f / 40 % 2 == 0 ? Key.D : Key.A);
+                Thread.Sleep(5);
                 host.Step();
             }
         }
 
-        Play(0, 400);   // every path of a roll there and back has run
-        // the hint's work for the level and round where the cube rests runs beside the frame loop; it is let finish
-        var hint = level >= 0 ? host.Find("player").GetComponent<LevelHint>() : null;
-        for (var waited = System.Diagnostics.Stopwatch.StartNew(); hint != null && (hint.Working || !hint.Ready) && waited.Elapsed.TotalSeconds < 60;)
+        // every path of a roll there and back runs, resting at both places
+        for (int k = 0; k < 6; k++)
         {
-            Thread.Sleep(5);
-            host.Step();
+            Move(k);
+            Rest();
         }
-        Play(400, 80);
+        if (level >= 0) host.Find("MainCamera").GetComponent<LevelFraming>().Finish();   // the camera's views of the board
+        Move(6);
+        Move(7);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        Play(480, 800);
+        for (int k = 8; k < 28; k++) Move(k);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
