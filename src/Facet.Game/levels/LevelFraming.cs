@@ -86,6 +86,7 @@ public class LevelFraming : Component
     public override void Update()
     {
         if (view == null || player == null || board == null) return;
+        if (job != null && job.IsCompleted) Take();
         if (fromMap && Checksum(map) != mapSum)
         {
             // A block was placed or a target taken: the board to keep in view changed.
@@ -94,8 +95,8 @@ public class LevelFraming : Component
             targets = TargetPoints(map);
             Frame();
         }
-        else if (Screen.width != framedWidth || Screen.height != framedHeight) Frame();
-        if (job != null && job.IsCompleted) Take();
+        // A new window size; while the window is being dragged, once per finished framing.
+        else if (job == null && (Screen.width != framedWidth || Screen.height != framedHeight)) Frame();
         if (table == null) return;
         // The view swing turns the camera round the cube itself, and swings it back.
         if (swing != null && (swing.buttonDownIng || swing.reinstatementTorF))

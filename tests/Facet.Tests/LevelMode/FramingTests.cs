@@ -286,4 +286,25 @@ public class FramingTests
         Assert.True(view.fieldOfView < Widest);
         Assert.Empty(Hidden(host, live, Board(map)));
     }
+
+    [Fact]
+    public void A_new_window_size_frames_the_board_again()
+    {
+        var host = Open(12, 1920, 1080);
+        var camera = host.Find("MainCamera");
+        var framing = camera.GetComponent<LevelFraming>();
+        var view = camera.GetComponent<Camera>();
+        var map = Map(host);
+        host.Step(30);
+        host.Engine.screenWidth = 1280;
+        host.Engine.screenHeight = 1024;
+        host.Step();
+        framing.Finish();
+        host.Step(120);
+        var live = new View(camera.transform.position, camera.transform.rotation, view.fieldOfView, 1280, 1024);
+        Assert.Empty(Hidden(host, live, Board(map)));
+        // As large as a level opened at that size shows it.
+        var fresh = Open(12, 1280, 1024).Find("MainCamera").GetComponent<Camera>();
+        Assert.Equal(fresh.fieldOfView, view.fieldOfView, 1);
+    }
 }
