@@ -268,22 +268,26 @@ public class FramingTests
         Assert.Empty(faults);
     }
 
+    /// <summary>What the camera shows now, once the framing worked out after a change has been eased in.</summary>
+    private static View Settled(HeadlessHost host, int width, int height)
+    {
+        var camera = host.Find("MainCamera");
+        host.Step();
+        camera.GetComponent<LevelFraming>().Finish();
+        host.Step(120);
+        return new View(camera.transform.position, camera.transform.rotation, camera.GetComponent<Camera>().fieldOfView, width, height);
+    }
+
     [Fact]
     public void A_block_placed_on_the_board_is_framed_too()
     {
         var host = Open(3, 1280, 720);
-        var camera = host.Find("MainCamera");
-        var framing = camera.GetComponent<LevelFraming>();
-        var view = camera.GetComponent<Camera>();
         var map = Map(host);
         host.Step(30);
         // A tower of three blocks in the far corner, as the cube-creation skill would stack them.
         for (int layer = 1; layer <= 3; layer++) map[4 + GridMap.CellIndex(9, layer, 9, map[3])] = GridMap.Block;
-        host.Step();
-        framing.Finish();
-        host.Step(120);
-        var live = new View(camera.transform.position, camera.transform.rotation, view.fieldOfView, 1280, 720);
-        Assert.True(view.fieldOfView < Widest);
+        var live = Settled(host, 1280, 720);
+        Assert.True(live.FieldOfView < Widest);
         Assert.Empty(Hidden(host, live, Board(map)));
     }
 
@@ -291,20 +295,13 @@ public class FramingTests
     public void A_new_window_size_frames_the_board_again()
     {
         var host = Open(12, 1920, 1080);
-        var camera = host.Find("MainCamera");
-        var framing = camera.GetComponent<LevelFraming>();
-        var view = camera.GetComponent<Camera>();
-        var map = Map(host);
         host.Step(30);
         host.Engine.screenWidth = 1280;
         host.Engine.screenHeight = 1024;
-        host.Step();
-        framing.Finish();
-        host.Step(120);
-        var live = new View(camera.transform.position, camera.transform.rotation, view.fieldOfView, 1280, 1024);
-        Assert.Empty(Hidden(host, live, Board(map)));
+        var live = Settled(host, 1280, 1024);
+        Assert.Empty(Hidden(host, live, Board(Map(host))));
         // As large as a level opened at that size shows it.
         var fresh = Open(12, 1280, 1024).Find("MainCamera").GetComponent<Camera>();
-        Assert.Equal(fresh.fieldOfView, view.fieldOfView, 1);
+        Assert.Equal(fresh.fieldOfView, live.FieldOfView, 1);
     }
 }
