@@ -151,8 +151,8 @@ public class FramingTests
                 if (MathF.Abs(MathF.Atan2(d.X, d.Y)) > MathF.PI / 4) faults.Add($"({x}, {z}): forward leans {MathF.Atan2(d.X, d.Y) / Euler.Deg2Rad:F0}°");
 
                 // Neighbouring columns get similar views, so that a roll changes the view only a little.
-                if (x + 1 < n && Jump(pose, framing.PoseAt(Standing(map, x + 1, z))) is > 40 and var j) faults.Add($"({x}, {z}) → ({x + 1}, {z}): {j:F0}°");
-                if (z + 1 < n && Jump(pose, framing.PoseAt(Standing(map, x, z + 1))) is > 40 and var k) faults.Add($"({x}, {z}) → ({x}, {z + 1}): {k:F0}°");
+                if (x + 1 < n && Jump(pose, framing.PoseAt(Standing(map, x + 1, z))) is > 25 and var j) faults.Add($"({x}, {z}) → ({x + 1}, {z}): {j:F0}°");
+                if (z + 1 < n && Jump(pose, framing.PoseAt(Standing(map, x, z + 1))) is > 25 and var k) faults.Add($"({x}, {z}) → ({x}, {z + 1}): {k:F0}°");
             }
         Assert.Empty(faults);
     }
