@@ -8,8 +8,11 @@ namespace Facet.Desktop.Tests;
 /// </summary>
 public sealed class WindowRun : IDisposable
 {
-    /// <summary>Screenshots stay here after the run, to look at when a test fails.</summary>
-    public static readonly string Folder = Path.Combine(Path.GetTempPath(), "facet-window-tests");
+    /// <summary>
+    /// Screenshots stay here after the run, to look at when a test fails. A folder per test run: two runs at
+    /// once (two checkouts on one machine) would otherwise read each other's half-written pictures.
+    /// </summary>
+    public static readonly string Folder = Path.Combine(Path.GetTempPath(), "facet-window-tests", Environment.ProcessId.ToString());
 
     public WindowRun(int width, int height, Action<Engine> configure, string scene, bool smoothEdges = true)
     {
