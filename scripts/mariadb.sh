@@ -111,11 +111,16 @@ facet_mariadb_start() {
   sock="$(facet_mariadb_socket "$dir")"
 
   if [ ! -d "$dir/data/mysql" ]; then
-    rm -rf "$dir/data"
-    "$(facet_mariadb_tool mariadb-install-db)" --no-defaults --datadir="$dir/data" --skip-test-db \
-      --auth-root-authentication-method=socket --auth-root-socket-user="$(_facet_mariadb_admin_user)" \
-      "${user_opt[@]}" >"$dir/install.log" 2>&1 \
-      || { echo "MariaDB could not set up its data folder:" >&2; tail -n 20 "$dir/install.log" >&2; return 1; }
+    # On a very busy machine the set-up's bootstrap server now and then gives up; a second try from an
+    # empty folder then works.
+    for tries in 1 2 3; do
+      rm -rf "$dir/data"
+      "$(facet_mariadb_tool mariadb-install-db)" --no-defaults --datadir="$dir/data" --skip-test-db \
+        --auth-root-authentication-method=socket --auth-root-socket-user="$(_facet_mariadb_admin_user)" \
+        "${user_opt[@]}" >"$dir/install.log" 2>&1 && break
+      [ "$tries" -lt 3 ] || { echo "MariaDB could not set up its data folder:" >&2; tail -n 20 "$dir/install.log" >&2; return 1; }
+      sleep 1
+    done
   fi
 
   for tries in 1 2 3 4 5; do
