@@ -911,6 +911,8 @@ public class main : Component
         StartCoroutine(deal_IE());
         Text.Set(canvas_gameOver[1], score + "分");
         Text.Set(canvas_gameOver[2], moves + "步");
+        // the panel says how the game ended: the step limit, or else a monster in the cube's cell
+        Text.Set(GameObject.Find("gameOverReason"), moves >= 101 ? "100 步已经走完" : "被怪物抓住了");
         if (!LevelMode) UploadBestScores();
     }
 

@@ -181,7 +181,8 @@ public static class PlayHud
         MakeModal(over);
         over.AddComponent<CanvasGroup>().alpha = 0;
         var o = over.transform;
-        Label(o, "gameOverTitle", "游戏结束", TitleSize, new Vector2(0, 120), new Vector2(560, 60));
+        Label(o, "gameOverTitle", "游戏结束", TitleSize, new Vector2(0, 132), new Vector2(560, 56));
+        Label(o, "gameOverReason", "", DetailSize, new Vector2(0, 90), new Vector2(560, 30), color: MutedText);
         Label(o, "scoreCaption", "得分", DetailSize, new Vector2(-130, 50), new Vector2(200, 32), color: MutedText);
         Label(o, "stepCaption", "步数", DetailSize, new Vector2(130, 50), new Vector2(200, 32), color: MutedText);
         var score = Label(o, "gameOverScore", "", TitleSize, new Vector2(-130, 4), new Vector2(240, 56), color: Highlight).gameObject;

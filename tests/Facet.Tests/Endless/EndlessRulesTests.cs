@@ -145,7 +145,7 @@ public class EndlessRulesTests
         Assert.Equal(100, play.SlotInt("count"));
         play.Keys("A");
         Assert.True(play.Host.Find("gameOver").activeSelf);
-        Assert.Equal(("37分", "101步"), (play.TextOf("gameOverScore"), play.TextOf("gameOverSteps")));
+        Assert.Equal(("37分", "101步", "100 步已经走完"), (play.TextOf("gameOverScore"), play.TextOf("gameOverSteps"), play.TextOf("gameOverReason")));
         Assert.Equal("false", play.Store.GetString("Archiving0"));
         Assert.False(play.Store.HasKey("Archiving0count"));
         Assert.Equal("本层种子：5", play.TextOf("gameOverSeed"));
@@ -186,6 +186,7 @@ public class EndlessRulesTests
         play.Keys("A");   // the cube rolls into (7, 1, 7), where the monster stands
         Assert.True(play.Cube.ing);
         Assert.True(play.Host.Find("gameOver").activeSelf);
+        Assert.Equal("被怪物抓住了", play.TextOf("gameOverReason"));
         Assert.Equal("false", play.Store.GetString("Archiving0"));
     }
 
