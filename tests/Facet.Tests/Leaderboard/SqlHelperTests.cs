@@ -141,8 +141,11 @@ public class SqlHelperTests : IDisposable
         Assert.Equal(odd, new MySqlConnectionStringBuilder(SqlHelper.connStr).Password);
 
         for (int i = 0; i < 5; i++) SqlHelper.ExecuteQuery("SELECT MAX(id) FROM gamerinfo");
-        // The server notes a closed connection a moment after the client has let go of it; on a busy
-        // machine that moment can pass two seconds, so the test waits up to ten.
+        // A closed connection waits in the game's pool; emptying the pool must leave nothing open, so a
+        // statement that never gave its connection back would show here. (Without this the count fell to
+        // 0 only when another test happened to empty the pools meanwhile.) The server notes a closed
+        // connection a moment after the client has let go of it; on a busy machine that can pass two seconds.
+        MySqlConnection.ClearAllPools();
         long Open() => Convert.ToInt64(db.Query("SELECT COUNT(*) FROM information_schema.PROCESSLIST WHERE USER = @u", ("@u", db.GameUser)).Rows[0][0]);
         for (int wait = 0; wait < 200 && Open() > 0; wait++) Thread.Sleep(50);
         Assert.Equal(0L, Open());
