@@ -11,26 +11,29 @@ namespace Facet.Game.Levels;
 /// </summary>
 public sealed class LevelBounds
 {
-    private const byte Unreached = byte.MaxValue;
-    // The positions of the looser game in ascending order of their keys, and the floor of each.
-    private readonly long[] keys;
-    private readonly byte[] floor;
+    private const byte Unreached = byte.MaxValue, Unknown = 0;
+    // The floor per group of positions with the same tiles standing and scored (key: standing | scored << 16), each
+    // over every cell and marked face of the map; Unknown where the looser game never goes (a position needs at
+    // least one move to the goal, so 0 is free to mean that).
+    private readonly Dictionary<int, byte[]> floor;
     private readonly LevelSolver.Board board;
-    private readonly int goal;
+    private readonly int goal, n, layers;
 
     /// <summary>Positions of the looser game reachable from the level's start.</summary>
-    public int StateCount => keys.Length;
+    public int StateCount { get; }
     /// <summary>The level as loaded, whose floor this is.</summary>
     internal LevelSolver.Board Board => board;
     /// <summary>Targets the level asks for.</summary>
     public int Goal => goal;
 
-    private LevelBounds(LevelSolver.Board board, int goal, long[] keys, byte[] floor)
+    private LevelBounds(LevelSolver.Board board, int goal, Dictionary<int, byte[]> floor, int count)
     {
         this.board = board;
         this.goal = goal;
-        this.keys = keys;
         this.floor = floor;
+        n = board.Side;
+        layers = board.TopLayer + 1;
+        StateCount = count;
     }
 
     /// <summary>The floor of every position of the looser game reachable from the start of <paramref name="grid"/>; null for a goal the level cannot give.</summary>
@@ -40,20 +43,33 @@ public sealed class LevelBounds
     internal static LevelBounds Build(LevelSolver.Board board, int goal, CancellationToken cancel = default)
     {
         if (goal <= 0 || goal > board.TileCount) return null;
-        // Breadth-first from the start; each position's successors are kept in discovery order.
-        var index = new Dictionary<long, int>();
-        var keys = new List<long>();
+        int n = board.Side, layers = board.TopLayer + 1, places = layers * n * n * 6;
+        // Breadth-first from the start; each position's successors are kept in discovery order. A position's number
+        // is found through its group's array over every place (cell and face), which grows no table.
+        var numbers = new Dictionary<int, int[]>();
+        var found = new List<long>();
         var wins = new List<bool>();
         var first = new List<int>();
         var successors = new Chunks();
-        long origin = Key(board.Start());
-        index[origin] = 0;
-        keys.Add(origin);
         var next = new List<LevelSolver.State>();
-        for (int i = 0; i < keys.Count; i++)
+        int Number(in LevelSolver.State t)
+        {
+            int place = Place(t, n, layers);
+            if (place < 0) return -1;   // never: the cube stands no higher than TopLayer
+            int group = t.Standing | t.Scored << 16;
+            if (!numbers.TryGetValue(group, out var of)) numbers[group] = of = new int[places];
+            if (of[place] == 0)
+            {
+                found.Add(Key(t));
+                of[place] = found.Count;
+            }
+            return of[place] - 1;
+        }
+        Number(board.Start());
+        for (int i = 0; i < found.Count; i++)
         {
             if ((i & 0xFFF) == 0 && cancel.IsCancellationRequested) return null;
-            var s = State(keys[i]);
+            var s = State(found[i]);
             bool won = false;
             first.Add(successors.Count);
             for (int roll = 0; roll < 4; roll++)
@@ -62,24 +78,17 @@ public sealed class LevelBounds
                 won |= w;
                 foreach (var t in next)
                 {
-                    long key = Key(t);
-                    if (!index.TryGetValue(key, out int j))
-                    {
-                        j = keys.Count;
-                        index[key] = j;
-                        keys.Add(key);
-                    }
-                    if (j != i) successors.Add(j);
+                    int j = Number(t);
+                    if (j >= 0 && j != i) successors.Add(j);
                 }
             }
             wins.Add(won);
         }
         first.Add(successors.Count);
-        index = null;
 
         // Each position's floor is one more than its best successor's, one next to the goal: sweeps until nothing
         // changes, from the last positions found (the farthest from the start, mostly nearest the goal) back.
-        int count = keys.Count;
+        int count = found.Count;
         var distance = new byte[count];
         Array.Fill(distance, Unreached);
         for (bool changed = true; changed;)
@@ -94,9 +103,16 @@ public sealed class LevelBounds
                 if (best < distance[i]) { distance[i] = (byte)best; changed = true; }
             }
         }
-        var sorted = keys.ToArray();
-        Array.Sort(sorted, distance);
-        return new LevelBounds(board, goal, sorted, distance);
+
+        var floor = new Dictionary<int, byte[]>(numbers.Count);
+        foreach (var (group, of) in numbers)
+        {
+            var row = new byte[places];
+            for (int place = 0; place < places; place++)
+                if (of[place] > 0) row[place] = distance[of[place] - 1];
+            floor[group] = row;
+        }
+        return new LevelBounds(board, goal, floor, count);
     }
 
     /// <summary>A growing list of numbers in blocks of fixed size, so that growing never copies (the successors of a large level run to millions).</summary>
@@ -123,14 +139,15 @@ public sealed class LevelBounds
     internal int Of(in LevelSolver.State s)
     {
         // Too few tiles left standing for the goal: no route at all.
-        if (BitOperations.PopCount((uint)s.Standing) + s.Scored < goal) return byte.MaxValue;
+        if (BitOperations.PopCount((uint)s.Standing) + s.Scored < goal) return Unreached;
+        int place = Place(s, n, layers);
+        if (place < 0) return Unknown;
         // A tile buried under a created block is gone but not scored; with it standing the floor is no higher.
         int standing = s.Standing;
         for (ulong b = s.Blocks; b != 0; b >>= 16)
             if (board.TileOf((int)(b & 0xFFFF) - 1) is int tile and >= 0) standing |= 1 << tile;
-        int at = Array.BinarySearch(keys, Key(s with { Standing = standing }));
-        if (at < 0) at = Array.BinarySearch(keys, Key(s));
-        return at >= 0 ? floor[at] : 0;
+        if (standing != s.Standing && floor.TryGetValue(standing | s.Scored << 16, out var row) && row[place] != Unknown) return row[place];
+        return floor.TryGetValue(s.Standing | s.Scored << 16, out row) ? row[place] : Unknown;
     }
 
     private static long Key(in LevelSolver.State s) =>
@@ -138,4 +155,9 @@ public sealed class LevelBounds
 
     private static LevelSolver.State State(long key) =>
         new((int)(key & 31), (int)(key >> 5 & 31), (int)(key >> 10 & 31), (int)(key >> 15 & 7), (int)(key >> 18 & 0xFFFF), (int)(key >> 34 & 31), false, 0);
+
+    /// <summary>The cell and marked face of a position as one number below layers × n × n × 6, or −1 off the board.</summary>
+    private static int Place(in LevelSolver.State s, int n, int layers) =>
+        s.X < 0 || s.X >= n || s.Z < 0 || s.Z >= n || s.Y < 0 || s.Y >= layers || s.Face < 0 || s.Face > 5 ? -1
+            : ((s.Y * n + s.X) * n + s.Z) * 6 + s.Face;
 }

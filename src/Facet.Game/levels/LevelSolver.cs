@@ -318,6 +318,9 @@ public static class LevelSolver
         private readonly bool[] chargeTile;
         private readonly int[][] gateCells = new int[10][];
         public int TileCount { get; }
+        /// <summary>The map's side, and the highest layer the cube can stand in (one above the highest block, placed ones up to layer 5 included).</summary>
+        public int Side => n;
+        public int TopLayer => Math.Max(cells / layerSize, 6);
 
         public Board(int[] grid)
         {

@@ -124,11 +124,11 @@ public class HintTests
     }
 
     [Theory]
-    [InlineData(13, "WDDA")]   // through the gates
-    [InlineData(15, "AWSS")]
-    [InlineData(12, "DWAS")]   // blocks to place
-    [InlineData(18, "WDSD")]
-    public void Off_the_route_the_hints_show_in_the_frame_of_the_press_and_lead_by_a_shortest_route(int level, string wander)
+    [InlineData(13, "WDDA", false)]   // through the gates
+    [InlineData(15, "AWSS", false)]
+    [InlineData(12, "DWAS", true)]    // blocks to place
+    [InlineData(18, "WDSD", true)]
+    public void Off_the_route_the_hints_show_in_the_frame_of_the_press_and_lead_by_a_shortest_route(int level, string wander, bool places)
     {
         var play = LevelPlay.Level(level);
         play.Keys(wander);
@@ -139,7 +139,7 @@ public class HintTests
         Assert.True(fewest.Found);
 
         var marker = play.Host.Find("hintMarker");
-        int moves = 0;
+        int moves = 0, blocks = 0;
         for (int asked = 0; asked <= fewest.Actions.Count && !play.Goal.gameOver_pan.activeSelf; asked++)
         {
             UntilIdle(play);
@@ -149,10 +149,12 @@ public class HintTests
             Assert.True(marker.activeSelf, "the hint shows in the frame of the press");
             var prompt = play.Cube.TiShiKuang_text.GetComponent<Text>().text;
             if (KeyOfPrompt.ContainsKey(prompt)) moves++;
+            else blocks++;
             Play(play, prompt);
         }
         play.Host.Step(30);
         Assert.True(play.Goal.gameOver_pan.activeSelf);
         Assert.Equal(fewest.Moves, moves);
+        Assert.Equal(places, blocks > 0);
     }
 }
