@@ -106,11 +106,14 @@ public class LevelHint : Component
             return;
         }
         var key = now.Pack();
-        if (job != null && jobAt != key && !jobFor.Contains(key)) Cancel();   // the cube has gone elsewhere
-        if (bounds != null && job == null)
+        if (bounds != null)
         {
-            if (!nextOf.ContainsKey(key)) Begin(key, new List<LevelSolver.State> { now });
-            else if (!lookedAround.Contains(key))
+            // A position without a route comes first: the work under way gives way unless it is for this position.
+            if (!nextOf.ContainsKey(key))
+            {
+                if (job == null || !jobFor.Contains(key)) Begin(key, new List<LevelSolver.State> { now });
+            }
+            else if (job == null && !lookedAround.Contains(key))
             {
                 // Once per position: coming back to it (a roll there and back) costs nothing.
                 lookedAround.Add(key);
