@@ -27,7 +27,7 @@ public sealed class DesktopHost : IDisposable
     public InputScript Script { get; set; }
     /// <summary>The frame rate to hold instead of the one the game asks for; 0 runs uncapped. Null follows the game.</summary>
     public int? FrameRateCap { get; set; }
-    /// <summary>Smooth edges of the 3D world (<see cref="EdgeSmoothing"/>). Read when the window opens.</summary>
+    /// <summary>Allow smoothing the edges of the 3D world (<see cref="EdgeSmoothing"/>), done while the game's <see cref="Engine.smoothEdges"/> asks for it; false (--aa 0) keeps it off. Read when the window opens.</summary>
     public bool SmoothEdges { get; set; } = true;
     public FontAtlas Fonts { get; private set; }
     public RaylibSound Sound { get; private set; }

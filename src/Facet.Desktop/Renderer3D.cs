@@ -20,6 +20,7 @@ public sealed class Renderer3D : IDisposable
 {
     private readonly WorldShader shader = new();
     private readonly EdgeSmoothing smooth;
+    private bool smoothing;
     private readonly Vector3[] lightDirs = new Vector3[SceneShader.MaxLights], lightColors = new Vector3[SceneShader.MaxLights];
     private readonly Vector4[] rows = new Vector4[4];
     private readonly Vector4[] planes = new Vector4[6];
@@ -51,19 +52,25 @@ public sealed class Renderer3D : IDisposable
     /// <summary>Meshes of still shapes rebuilt since the renderer was made.</summary>
     public int MeshRebuilds => still.Rebuilds;
 
-    /// <summary>Needs an open window. With <paramref name="smoothEdges"/> the world's edges are smoothed by one pass over the picture.</summary>
+    /// <summary>
+    /// Needs an open window. With <paramref name="smoothEdges"/> the world's edges are smoothed by one pass over
+    /// the picture whenever the game asks for it (<see cref="Engine.smoothEdges"/>); without, never.
+    /// </summary>
     public Renderer3D(bool smoothEdges = false)
     {
         if (smoothEdges) smooth = new EdgeSmoothing();
     }
 
-    public bool SmoothEdges => smooth != null;
+    /// <summary>Whether the world's edges were smoothed in the last frame.</summary>
+    public bool SmoothEdges => smoothing;
 
     /// <summary>Draws the sky and the world; with edge smoothing, the part of the window the world covers is then smoothed.</summary>
     public void Draw(Engine engine, int width, int height)
     {
         viewWidth = width;
         viewHeight = height;
+        // the game may turn the smoothing on and off from one frame to the next (its settings panel)
+        smoothing = smooth != null && engine.smoothEdges;
         coverAll = false;
         cover = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
         DrawWorld(engine, width, height);
@@ -71,7 +78,7 @@ public sealed class Renderer3D : IDisposable
         else if (cover.X <= cover.Z)
             Footprint = ((int)MathF.Floor(cover.X) - 1, (int)MathF.Floor(cover.Y) - 1, (int)MathF.Ceiling(cover.Z) + 1, (int)MathF.Ceiling(cover.W) + 1);
         else Footprint = default;
-        smooth?.Apply(width, height, Footprint);
+        if (smoothing) smooth.Apply(width, height, Footprint);
     }
 
     /// <summary>The part of the window the world covered in the last frame (x0, y0, x1, y1 in pixels, y from the bottom); with edge smoothing only.</summary>
@@ -80,7 +87,7 @@ public sealed class Renderer3D : IDisposable
     /// <summary>Widens the frame's footprint on the window (x0, y0, x1, y1, y from the bottom) by a box drawn in the world.</summary>
     private void Cover(Vector3 min, Vector3 max)
     {
-        if (coverAll || smooth == null) return;
+        if (coverAll || !smoothing) return;
         for (int i = 0; i < 8; i++)
         {
             var c = ViewMath.ToClip(rows, new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z));

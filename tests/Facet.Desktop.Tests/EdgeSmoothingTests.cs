@@ -55,4 +55,37 @@ public class EdgeSmoothingTests
         // the board's outline, the blocks' and the cube's edges: thousands of pixels, but a small part of the picture
         Assert.InRange(blended, 2000, sharp.Width * sharp.Height / 10);
     }
+
+    private static int Changed(Picture a, Picture b)
+    {
+        int n = 0;
+        for (int y = 0; y < a.Height; y++)
+            for (int x = 0; x < a.Width; x++)
+                if (Picture.Distance(a.At(x, y), b.At(x, y)) >= 3) n++;
+        return n;
+    }
+
+    [Fact]
+    public void TheGameTurnsTheSmoothingOffAndOnBetweenFramesAndAa0KeepsItOff()
+    {
+        Picture on, off, onAgain;
+        using (var run = new WindowRun(1280, 720, e => { GameSetup.Configure(e); CommandLineStart.Prepare("main", 18); }, "main"))
+        {
+            run.Frames(150);
+            on = run.Capture("switch-on.png");
+            Assert.True(run.Host.World.SmoothEdges);
+            run.Engine.smoothEdges = false;   // what the settings panel's switch does
+            off = run.Capture("switch-off.png");
+            Assert.False(run.Host.World.SmoothEdges);
+            run.Engine.smoothEdges = true;
+            onAgain = run.Capture("switch-on-again.png");
+        }
+        Assert.InRange(Changed(on, off), 2000, on.Width * on.Height / 10);
+        Assert.Equal(0, Changed(on, onAgain));
+
+        using var forced = new WindowRun(1280, 720, e => { GameSetup.Configure(e); CommandLineStart.Prepare("main", 18); }, "main", smoothEdges: false);
+        forced.Frames(2);
+        Assert.True(forced.Engine.smoothEdges);
+        Assert.False(forced.Host.World.SmoothEdges);
+    }
 }

@@ -1,3 +1,4 @@
+using Facet.Game.Frontend;
 using Facet.Runtime;
 
 namespace Facet.Game.Scenes;
@@ -13,6 +14,7 @@ public static class GameSetup
         engine.MakeCurrent();
         engine.targetFrameRate = 60;
         engine.fixedDeltaTime = 0.02f;
+        engine.smoothEdges = set.EdgeSmoothing;   // the player's choice from the settings panel
         GameMaterials.Register(engine.Materials);
         EndlessLooks.Register(engine.Materials);
         SkillLooks.Register(engine.Materials);

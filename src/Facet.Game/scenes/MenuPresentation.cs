@@ -108,7 +108,8 @@ public static class MenuPresentation
     /// The settings button "button_settings" at the top right of <paramref name="hide"/> (the panel that
     /// gives way to the settings) and the settings panel "panel_settings" on the left of the screen, so
     /// that the previewed cube stays in view: music and sound loudness (global key "settings_volume"),
-    /// a preview of the first two skins on <paramref name="player"/>, the F3 hint, and the way back.
+    /// the world's edge smoothing on or off (global key "edgeSmoothing"), a preview of the first two skins
+    /// on <paramref name="player"/>, the F3 hint, and the way back.
     /// </summary>
     public static set SettingsPanel(Transform canvas, GameObject hide, GameObject player)
     {
@@ -121,28 +122,32 @@ public static class MenuPresentation
             settings.clickSetButton, fontSize: DetailSize, anchor: TopRight, pivot: TopRight);
         settings.canvas1 = opener;
 
-        var card = Card("panel_settings", holder.transform, new Vector2(56, 0), new Vector2(460, 560), MiddleLeft);
+        var card = Card("panel_settings", holder.transform, new Vector2(56, 0), new Vector2(460, 630), MiddleLeft);
         settings.canvas2 = card;
         var t = card.transform;
 
-        Label(t, "title", "设置", TitleSize, new Vector2(0, 226), new Vector2(400, 56));
+        Label(t, "title", "设置", TitleSize, new Vector2(0, 256), new Vector2(400, 56));
 
-        Label(t, "volumeCaption", "音乐和音效音量", LabelSize, new Vector2(0, 150), new Vector2(400, 40));
-        TextButton(t, "volumeDown", "−", new Vector2(-120, 90), new Vector2(72, 60), () => settings.changeVolume(-1), fontSize: TitleSize);
-        settings.volumeText = Label(t, "volumeText", "", LabelSize, new Vector2(0, 90), new Vector2(140, 50)).gameObject;
-        TextButton(t, "volumeUp", "+", new Vector2(120, 90), new Vector2(72, 60), () => settings.changeVolume(1), fontSize: TitleSize);
+        Label(t, "volumeCaption", "音乐和音效音量", LabelSize, new Vector2(0, 180), new Vector2(400, 40));
+        TextButton(t, "volumeDown", "−", new Vector2(-120, 120), new Vector2(72, 60), () => settings.changeVolume(-1), fontSize: TitleSize);
+        settings.volumeText = Label(t, "volumeText", "", LabelSize, new Vector2(0, 120), new Vector2(140, 50)).gameObject;
+        TextButton(t, "volumeUp", "+", new Vector2(120, 120), new Vector2(72, 60), () => settings.changeVolume(1), fontSize: TitleSize);
 
-        Label(t, "skinCaption", "皮肤预览", LabelSize, new Vector2(0, 10), new Vector2(400, 40));
+        // the edge smoothing costs a few milliseconds a frame on a slow graphics driver: the player may turn it off
+        Label(t, "edgeSmoothingCaption", "边缘平滑", LabelSize, new Vector2(-70, 40), new Vector2(220, 50), alignment: TextAnchor.MiddleLeft);
+        settings.edgeSmoothingText = TextButton(t, "edgeSmoothing", set.EdgeSmoothing ? "开" : "关", new Vector2(120, 40), new Vector2(120, 60), settings.toggleEdgeSmoothing);
+
+        Label(t, "skinCaption", "皮肤预览", LabelSize, new Vector2(0, -30), new Vector2(400, 40));
         for (int k = 0; k < SkinCatalog.Count; k++)
         {
             int skin = k;
-            TextButton(t, "skinPreview" + k, SkinCatalog.Names[k], new Vector2(-134 + 134 * k, -50), new Vector2(122, 60), () => settings.skinChoice(skin));
+            TextButton(t, "skinPreview" + k, SkinCatalog.Names[k], new Vector2(-134 + 134 * k, -90), new Vector2(122, 60), () => settings.skinChoice(skin));
         }
-        Label(t, "skinNote", "只是预览，不会保存。\n要换皮肤，请到“皮肤”里选。", DetailSize, new Vector2(0, -114), new Vector2(400, 64), color: MutedText);
+        Label(t, "skinNote", "只是预览，不会保存。\n要换皮肤，请到“皮肤”里选。", DetailSize, new Vector2(0, -154), new Vector2(400, 64), color: MutedText);
 
-        Label(t, "fpsNote", "按 F3 在左上角显示帧率", DetailSize, new Vector2(0, -170), new Vector2(400, 32), color: MutedText);
+        Label(t, "fpsNote", "按 F3 在左上角显示帧率", DetailSize, new Vector2(0, -208), new Vector2(400, 32), color: MutedText);
 
-        TextButton(t, "settingsBack", "返回", new Vector2(0, -232), new Vector2(200, 56), settings.returnMian, accent: true);
+        TextButton(t, "settingsBack", "返回", new Vector2(0, -266), new Vector2(200, 56), settings.returnMian, accent: true);
         card.SetActive(false);
         return settings;
     }

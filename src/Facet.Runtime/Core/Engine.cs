@@ -57,6 +57,8 @@ public sealed class Engine
     private double physicsClock;
     public int screenWidth = 1280, screenHeight = 720;
     public int targetFrameRate = 60;
+    /// <summary>Whether the host smooths the edges of the 3D world; read by the host every frame.</summary>
+    public bool smoothEdges = true;
     public bool quitRequested;
 
     // ---- scenes ------------------------------------------------------------------------
