@@ -297,9 +297,11 @@ public sealed class StoreTests : IDisposable
         var locked = Fail(s, "locked");
         s.SetInt("last", 9);
         s.Commit();
-        var release = Task.Delay(300).ContinueWith(_ => locked.Dispose());
+        // a thread of its own: on a busy test run the pool's threads can be late by more than the 2 s closing waits
+        var release = new Thread(() => { Thread.Sleep(300); locked.Dispose(); });
+        release.Start();
         s.Dispose();
-        release.Wait();
+        release.Join();
         Assert.Equal(0, s.Unsaved);
         using var again = SqliteStore.Open(path);
         Assert.Equal(9, again.GetInt("last"));
