@@ -87,10 +87,11 @@ public class LevelFraming : Component
     {
         if (view == null || player == null || board == null) return;
         if (job != null && job.IsCompleted) Take();
-        if (fromMap && Checksum(map) != mapSum)
+        long sum = fromMap ? Checksum(map) : mapSum;
+        if (sum != mapSum)
         {
             // A block was placed or a target taken: the board to keep in view changed.
-            mapSum = Checksum(map);
+            mapSum = sum;
             board = BoardPoints(map, null);
             targets = TargetPoints(map);
             Frame();

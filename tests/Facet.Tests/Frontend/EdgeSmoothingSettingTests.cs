@@ -33,11 +33,7 @@ public class EdgeSmoothingSettingTests
         again.Click("button_settings");
         Assert.Equal("关", again.TextOf("edgeSmoothing"));
 
-        for (int i = 0; i < 8 && again.Engine.Ui.focused?.gameObject.name != "edgeSmoothing"; i++)
-        {
-            again.Input.Press(Key.Up);
-            again.Step(2);
-        }
+        again.FocusWith(Key.Up, "edgeSmoothing", 8);
         Assert.Equal("edgeSmoothing", again.Engine.Ui.focused?.gameObject.name);
         again.Input.Press(Key.Enter);
         again.Step(2);

@@ -57,6 +57,16 @@ internal static class MenuFixture
         host.Find(name).transform.Find(child).gameObject.GetComponent<Text>().text;
 
     /// <summary>Runs frames until the scene changes or the limit passes; returns the frames run.</summary>
+    /// <summary>Presses <paramref name="key"/> (two frames each) until the keyboard focus is on <paramref name="name"/>, at most <paramref name="tries"/> times.</summary>
+    public static void FocusWith(this HeadlessHost host, Key key, string name, int tries)
+    {
+        for (int i = 0; i < tries && host.Engine.Ui.focused?.gameObject.name != name; i++)
+        {
+            host.Input.Press(key);
+            host.Step(2);
+        }
+    }
+
     public static int StepUntilScene(this HeadlessHost host, string scene, int limit = 120)
     {
         for (int n = 1; n <= limit; n++)

@@ -471,11 +471,7 @@ public class MenuTests
         var host = MenuFixture.Open(MenuFixture.Returning());
         host.Find("paihangbang_bg").SetActive(true);
         host.Find("newID_button").SetActive(true);
-        for (int i = 0; i < 12 && host.Engine.Ui.focused?.gameObject.name != "nameInput"; i++)
-        {
-            host.Input.Press(Key.Tab);
-            host.Step(2);
-        }
+        host.FocusWith(Key.Tab, "nameInput", 12);
         Assert.Equal("nameInput", host.Engine.Ui.focused?.gameObject.name);
         host.Input.Press(Key.Enter);
         host.Step(2);
