@@ -52,6 +52,8 @@ public sealed class DesktopHost : IDisposable
                 throw new InvalidOperationException($"the window could not be opened on display {Environment.GetEnvironmentVariable("DISPLAY")}");
         }
         IsOpen = true;
+        // the store commits while the frame is drawn; Frame waits for it before showing the frame
+        if (engine.Store is SqliteStore saved) saved.CommitsInBackground = true;
         Raylib.SetExitKey(KeyboardKey.Null);   // Escape belongs to the game
         Raylib.SetWindowMinSize(480, 270);
         ApplyFrameRate();
@@ -141,6 +143,7 @@ public sealed class DesktopHost : IDisposable
         Sound.Update();
         Raylib.BeginDrawing();
         Draw();
+        engine.Store.WaitForCommit();   // the frame's writes are durable before it is shown
         Raylib.EndDrawing();
     }
 
@@ -214,6 +217,7 @@ public sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         if (!IsOpen) return;
+        if (engine.Store is SqliteStore saved) saved.CommitsInBackground = false;   // nothing waits for it any more
         world?.Dispose();
         Fonts?.Dispose();
         Sound?.Dispose();

@@ -14,12 +14,12 @@ public sealed class WindowRun : IDisposable
     /// </summary>
     public static readonly string Folder = Path.Combine(Path.GetTempPath(), "facet-window-tests", Environment.ProcessId.ToString());
 
-    public WindowRun(int width, int height, Action<Engine> configure, string scene, bool smoothEdges = true)
+    public WindowRun(int width, int height, Action<Engine> configure, string scene, bool smoothEdges = true, IStore store = null)
     {
         RequireDisplay();
         Directory.CreateDirectory(Folder);
         Log = new MemoryLog();
-        Engine = new Engine(new MemoryStore(), new SeededRandom(1), new FixedClock(new DateTime(2025, 3, 3, 10, 0, 0)), Log);
+        Engine = new Engine(store ?? new MemoryStore(), new SeededRandom(1), new FixedClock(new DateTime(2025, 3, 3, 10, 0, 0)), Log);
         configure(Engine);
         // one window for the whole test run: the driver may crash opening a second one after a first was closed
         Host = new DesktopHost(Engine, Log.Info) { KeepWindow = true, SmoothEdges = smoothEdges };

@@ -3,10 +3,11 @@ using Microsoft.Data.Sqlite;
 
 // write PATH   : writes a known set of keys in one commit and exits
 // churn PATH   : rewrites 200 keys per commit, forever, printing "ready" after the first commit
+// churn-background PATH : the same with commits on the store's writer thread, waited for as the window does
 // hold PATH    : opens the store like a running game, prints "ready" and keeps it until standard input closes
 // lock PATH    : holds SQLite's write lock on the file (as another program would), prints "ready",
 //                and lets go when standard input closes
-if (args.Length != 2) { Console.Error.WriteLine("usage: write|churn|hold|lock PATH"); return 2; }
+if (args.Length != 2) { Console.Error.WriteLine("usage: write|churn|churn-background|hold|lock PATH"); return 2; }
 if (args[0] == "lock")
 {
     using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = args[1], Pooling = false }.ToString());
@@ -34,11 +35,14 @@ switch (args[0])
         store.Commit();
         return 0;
     case "churn":
+    case "churn-background":
+        store.CommitsInBackground = args[0] == "churn-background";
         for (long round = 0; ; round++)
         {
             for (int i = 0; i < 200; i++) store.SetInt("k" + i, (int)round);
             store.SetString("round", round.ToString());
             store.Commit();
+            store.WaitForCommit();
             if (round == 0) Ready();
         }
     case "hold":
@@ -46,7 +50,7 @@ switch (args[0])
         Console.In.ReadToEnd();
         return 0;
     default:
-        Console.Error.WriteLine("usage: write|churn|hold|lock PATH");
+        Console.Error.WriteLine("usage: write|churn|churn-background|hold|lock PATH");
         return 2;
 }
 

@@ -21,11 +21,19 @@ public interface IStore
     IReadOnlyList<StoreEntry> Entries();
 
     /// <summary>
-    /// Makes the writes since the last successful commit durable together. Called at the end of every frame;
+    /// Makes the writes since the last successful commit durable together: before it returns, or by the next
+    /// <see cref="WaitForCommit"/> for a store that commits in the background. Called at the end of every frame;
     /// never throws: when the writes cannot be made durable they are kept, <see cref="Fault"/> says why, and the
     /// next commit tries them again.
     /// </summary>
     void Commit();
+
+    /// <summary>
+    /// Waits until the writes handed over by the last <see cref="Commit"/> are durable or have failed
+    /// (<see cref="Fault"/> then says why). A host that draws calls it before it shows the frame; a store
+    /// that commits before <see cref="Commit"/> returns has nothing to wait for.
+    /// </summary>
+    void WaitForCommit();
 
     /// <summary>Why the last commit failed, or <see cref="StoreFault.None"/> when everything written is saved.</summary>
     StoreFault Fault { get; }

@@ -58,6 +58,8 @@ public class MemoryStore : IStore
 
     public virtual void Commit() { }
 
+    public virtual void WaitForCommit() { }
+
     public virtual StoreFault Fault => StoreFault.None;
 
     public virtual string MovedAside => null;

@@ -8,7 +8,9 @@ namespace Facet.Runtime;
 /// <summary>
 /// The store on disk, in one SQLite file. Reads come from memory; the writes of a frame are committed
 /// together in one transaction when the frame ends, so a crash loses at most the frame in progress and
-/// never leaves a half-written store. A commit that fails (full disk, no permission, another program's
+/// never leaves a half-written store. With <see cref="CommitsInBackground"/> the transaction runs on a
+/// writer thread while the frame is drawn, and the window waits for it (<see cref="WaitForCommit"/>)
+/// before it shows the frame. A commit that fails (full disk, no permission, another program's
 /// lock) keeps its writes and is tried again at the next frame; <see cref="Fault"/> says why meanwhile.
 /// The write-ahead log is folded back into the file on a background connection and at closing, never
 /// inside a frame. A file that is damaged is moved aside (never deleted) and the game starts with an empty
@@ -36,8 +38,13 @@ public sealed class SqliteStore : MemoryStore, IDisposable
     private sqlite3_stmt del, begin, commit, rollback, clear;
     private FileStream instanceLock;
     private Checkpointer checkpointer;
-    private readonly Dictionary<string, Value?> pending = new(StringComparer.Ordinal);  // null: delete
-    private bool clearPending;
+    // the writes since the last hand-over (null: delete) and the batch being committed; swapped at each
+    // commit, so the writer never reads a dictionary the game writes to
+    private Dictionary<string, Value?> pending = new(StringComparer.Ordinal), batch = new(StringComparer.Ordinal);
+    private bool clearPending, clearBatch, batchOut;
+    private Writer writer;
+    private int batchRc;
+    private string batchError;
     private string[] order = Array.Empty<string>();   // a commit's keys and values to write, reused
     private Value[] orderValues = Array.Empty<Value>();
     private byte[] utf8 = new byte[256];
@@ -64,7 +71,50 @@ public sealed class SqliteStore : MemoryStore, IDisposable
     public override StoreFault Fault => fault;
 
     /// <summary>Writes (and a pending clear) not yet made durable; after closing, those that were lost.</summary>
-    public int Unsaved => pending.Count + (clearPending ? 1 : 0);
+    public int Unsaved
+    {
+        get
+        {
+            int n = pending.Count + (clearPending ? 1 : 0);
+            // a batch still out counts for the keys written since only once; a clear since supersedes it
+            if (batchOut && !clearPending)
+            {
+                n += clearBatch ? 1 : 0;
+                foreach (var key in batch.Keys)
+                    if (!pending.ContainsKey(key)) n++;
+            }
+            return n;
+        }
+    }
+
+    /// <summary>How long the last commit's transaction took, on whichever thread ran it (for the store benchmark).</summary>
+    public TimeSpan LastCommitTime { get; private set; }
+
+    /// <summary>Background commits the frame loop wrote itself because the writer had not begun them when it had to wait (for the store benchmark).</summary>
+    public long CommitsTakenBack => takenBack + (writer?.TakenBack ?? 0);
+    private long takenBack;
+
+    /// <summary>
+    /// Whether commits run on a writer thread of the store's own, so that the frame loop goes on drawing
+    /// meanwhile; the host must then call <see cref="WaitForCommit"/> before it shows each frame. Off by
+    /// default: every commit then ends before <see cref="Commit"/> returns (the headless host's way).
+    /// </summary>
+    public bool CommitsInBackground
+    {
+        get => writer != null;
+        set
+        {
+            if (disposed || value == (writer != null)) return;
+            WaitForCommit();
+            if (value) writer = new Writer(this);
+            else
+            {
+                takenBack += writer.TakenBack;
+                writer.Dispose();
+                writer = null;
+            }
+        }
+    }
 
     /// <summary>The default place: $XDG_DATA_HOME/facet/store.db, else ~/.local/share/facet/store.db.</summary>
     public static string DefaultPath()
@@ -385,15 +435,58 @@ public sealed class SqliteStore : MemoryStore, IDisposable
         clearPending = true;
     }
 
+    /// <summary>
+    /// Hands the frame's writes over to be committed: at once on this thread, or on the writer thread when
+    /// <see cref="CommitsInBackground"/>. A batch still out from the frame before is waited for first.
+    /// </summary>
     public override void Commit()
     {
-        if (disposed || (pending.Count == 0 && !clearPending)) return;
-        int rc = WritePending(out var error);
+        if (disposed) return;
+        WaitForCommit();
+        if (pending.Count == 0 && !clearPending) return;
+        (pending, batch) = (batch, pending);
+        (clearPending, clearBatch) = (false, clearPending);
+        batchOut = true;
+        if (writer != null) writer.Start();
+        else
+        {
+            WriteBatch();
+            Settle();
+        }
+    }
+
+    /// <summary>Waits until the batch handed over by the last commit is durable or has failed, and takes in its outcome on this thread.</summary>
+    public override void WaitForCommit()
+    {
+        if (!batchOut) return;
+        writer?.Wait();
+        Settle();
+    }
+
+    /// <summary>Runs the batch's transaction; on the writer thread when there is one. Touches nothing the game's thread uses meanwhile.</summary>
+    private void WriteBatch()
+    {
+        long began = Stopwatch.GetTimestamp();
+        try { batchRc = WritePending(out batchError); }
+        catch (Exception e)
+        {
+            // nothing may escape the writer thread; a failure of our own counts as one of the disk's and is retried
+            batchRc = raw.SQLITE_ERROR;
+            batchError = e.Message;
+        }
+        LastCommitTime = Stopwatch.GetElapsedTime(began);
         checkpointer?.NoteCommit();
+    }
+
+    /// <summary>The outcome of the batch, on the game's thread: done, or its writes back among the pending ones.</summary>
+    private void Settle()
+    {
+        batchOut = false;
+        int rc = batchRc;
         if (rc == raw.SQLITE_OK)
         {
-            pending.Clear();
-            clearPending = false;
+            batch.Clear();
+            clearBatch = false;
             failedCommits = 0;
             if (fault != StoreFault.None) Report($"the saved game {FilePath} is written again; nothing was lost");
             fault = StoreFault.None;
@@ -404,28 +497,36 @@ public sealed class SqliteStore : MemoryStore, IDisposable
             }
             return;
         }
+        // writes made since the batch was handed over are newer than its own; a clear since makes it moot
+        if (!clearPending)
+        {
+            foreach (var (key, value) in batch) pending.TryAdd(key, value);
+            clearPending = clearBatch;
+        }
+        batch.Clear();
+        clearBatch = false;
         var now = Classify(rc);
         lastFailure = now;
         failedCommits++;
         if (now == StoreFault.InUse && failedCommits < BusyFramesBeforeFault) return;
         if (now != fault)
-            Report($"the saved game {FilePath} cannot be written ({Describe(now)}: {error}); the game keeps its {Unsaved} unsaved changes and tries again every frame");
+            Report($"the saved game {FilePath} cannot be written ({Describe(now)}: {batchError}); the game keeps its {Unsaved} unsaved changes and tries again every frame");
         fault = now;
     }
 
-    /// <summary>One transaction with every pending write; on failure it is rolled back whole and the writes stay pending.</summary>
+    /// <summary>One transaction with every write of the batch; on failure it is rolled back whole.</summary>
     private int WritePending(out string error)
     {
         error = null;
         int rc = Step(begin);
-        if (rc == raw.SQLITE_OK && clearPending) rc = Step(clear);
+        if (rc == raw.SQLITE_OK && clearBatch) rc = Step(clear);
         int rows = 0;
-        if (order.Length < pending.Count)
+        if (order.Length < batch.Count)
         {
-            order = new string[Math.Max(pending.Count, order.Length * 2)];
+            order = new string[Math.Max(batch.Count, order.Length * 2)];
             orderValues = new Value[order.Length];
         }
-        foreach (var (key, value) in pending)
+        foreach (var (key, value) in batch)
         {
             if (rc != raw.SQLITE_OK) break;
             if (value is Value v)
@@ -516,6 +617,8 @@ public sealed class SqliteStore : MemoryStore, IDisposable
     public void Dispose()
     {
         if (disposed) return;
+        // the last commits run here, and a lock held by another program is waited for below
+        CommitsInBackground = false;
         Commit();
         // at closing a lock held by another program is waited for a little: the frame loop is over
         for (var clock = Stopwatch.StartNew(); Unsaved > 0 && lastFailure == StoreFault.InUse && clock.Elapsed < DefaultLockWait;)
@@ -532,6 +635,73 @@ public sealed class SqliteStore : MemoryStore, IDisposable
         foreach (var stmt in new[] { del, begin, commit, rollback, clear }) stmt?.Dispose();
         connection.Dispose();
         instanceLock?.Dispose();
+    }
+
+    /// <summary>
+    /// The thread that runs the store's transactions while the frame is drawn. It uses the store's connection
+    /// and statements alone until the game's thread has waited for it; the game's thread never touches them
+    /// meanwhile, and hands it a batch it no longer writes to.
+    /// </summary>
+    private sealed class Writer : IDisposable
+    {
+        private readonly SqliteStore store;
+        private readonly SemaphoreSlim started = new(0), finished = new(0);
+        private readonly Thread thread;
+        private volatile bool stopping;
+        private int untaken;   // 1 while a batch is handed over and neither thread has begun it
+
+        public Writer(SqliteStore store)
+        {
+            this.store = store;
+            thread = new Thread(Run) { IsBackground = true, Name = "store writer" };
+            thread.Start();
+        }
+
+        public void Start()
+        {
+            Volatile.Write(ref untaken, 1);
+            started.Release();
+        }
+
+        /// <summary>
+        /// Waits for the batch; one the writer has not begun yet (a busy machine can keep a woken thread off
+        /// the processor for milliseconds) is taken back and written here, so the frame never waits longer
+        /// than the commit itself would take in the frame.
+        /// </summary>
+        public void Wait()
+        {
+            if (Interlocked.Exchange(ref untaken, 0) == 1)
+            {
+                store.WriteBatch();
+                TakenBack++;
+            }
+            else finished.Wait();
+        }
+
+        public long TakenBack { get; private set; }
+
+        private void Run()
+        {
+            while (true)
+            {
+                started.Wait();
+                if (stopping) return;
+                // a wake-up for a batch the game's thread took back finds nothing to do
+                if (Interlocked.Exchange(ref untaken, 0) == 0) continue;
+                store.WriteBatch();
+                finished.Release();
+            }
+        }
+
+        /// <summary>Ends the thread; the store has waited for the last batch before.</summary>
+        public void Dispose()
+        {
+            stopping = true;
+            started.Release();
+            thread.Join();
+            started.Dispose();
+            finished.Dispose();
+        }
     }
 
     /// <summary>

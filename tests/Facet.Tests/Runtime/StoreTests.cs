@@ -112,11 +112,11 @@ public sealed class StoreTests : IDisposable
         Assert.False(s.HasKey("gone"));
     }
 
-    [Fact]
-    public void A_process_killed_while_writing_leaves_a_readable_store_with_whole_frames()
+    [Theory, InlineData("churn"), InlineData("churn-background")]
+    public void A_process_killed_while_writing_leaves_a_readable_store_with_whole_frames(string mode)
     {
         var path = PathOf("killed.db");
-        var run = Probe("churn", path, redirect: true);
+        var run = Probe(mode, path, redirect: true);
         Assert.Equal("ready", run.StandardOutput.ReadLine());
         Thread.Sleep(300);
         run.Kill(entireProcessTree: true);
@@ -218,14 +218,16 @@ public sealed class StoreTests : IDisposable
     /// <summary>Makes the store's file fail the way a full disk, a read-only file or another program's lock does; disposing ends the fault.</summary>
     private static IDisposable Fail(SqliteStore s, string fault)
     {
+        // the store's connection belongs to its writer while a commit is out
+        s.WaitForCommit();
         switch (fault)
         {
             case "full":
                 Sql(s.Connection, "PRAGMA max_page_count = " + Scalar(s.Connection, "PRAGMA page_count;") + ";");
-                return new Undo(() => Sql(s.Connection, "PRAGMA max_page_count = 1073741823;"));
+                return new Undo(() => { s.WaitForCommit(); Sql(s.Connection, "PRAGMA max_page_count = 1073741823;"); });
             case "read-only":
                 Sql(s.Connection, "PRAGMA query_only = 1;");
-                return new Undo(() => Sql(s.Connection, "PRAGMA query_only = 0;"));
+                return new Undo(() => { s.WaitForCommit(); Sql(s.Connection, "PRAGMA query_only = 0;"); });
             default:
                 var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={s.FilePath};Pooling=False");
                 other.Open();
@@ -234,17 +236,19 @@ public sealed class StoreTests : IDisposable
         }
     }
 
-    public static TheoryData<string, StoreFault> Faults => new()
+    public static TheoryData<string, StoreFault, bool> Faults => new()
     {
-        { "full", StoreFault.DiskFull }, { "read-only", StoreFault.NoPermission }, { "locked", StoreFault.InUse },
+        { "full", StoreFault.DiskFull, false }, { "read-only", StoreFault.NoPermission, false }, { "locked", StoreFault.InUse, false },
+        { "full", StoreFault.DiskFull, true }, { "read-only", StoreFault.NoPermission, true }, { "locked", StoreFault.InUse, true },
     };
 
     [Theory, MemberData(nameof(Faults))]
-    public void A_commit_that_fails_keeps_every_write_and_the_next_commit_after_the_cause_saves_them_all(string fault, StoreFault expected)
+    public void A_commit_that_fails_keeps_every_write_and_the_next_commit_after_the_cause_saves_them_all(string fault, StoreFault expected, bool background)
     {
         var path = PathOf("fault.db");
         var lines = new List<string>();
         var s = SqliteStore.Open(path, lines.Add);
+        s.CommitsInBackground = background;
         s.SetInt("gone", 1);
         s.Commit();
         var cause = Fail(s, fault);
@@ -252,11 +256,12 @@ public sealed class StoreTests : IDisposable
         for (int frame = 0; frame < 40; frame++)
         {
             s.SetString("k" + frame, text);
-            s.SetInt("frame", frame);
             s.Commit();
+            s.SetInt("frame", frame);   // written while the commit before may still be out
         }
         s.DeleteKey("gone");
         s.Commit();
+        s.WaitForCommit();
         Assert.Equal(expected, s.Fault);
         Assert.Equal(42, s.Unsaved);
         Assert.Single(lines, l => l.Contains("cannot be written"));   // said once, not every frame
@@ -264,6 +269,7 @@ public sealed class StoreTests : IDisposable
 
         cause.Dispose();
         s.Commit();
+        s.WaitForCommit();
         Assert.Equal((StoreFault.None, 0), (s.Fault, s.Unsaved));
         Assert.Single(lines, l => l.Contains("written again"));
         s.Dispose();
@@ -271,6 +277,86 @@ public sealed class StoreTests : IDisposable
         Assert.Equal(39, again.GetInt("frame"));
         Assert.Equal(40, again.Entries().Count(e => e.Key.StartsWith('k')));
         Assert.False(again.HasKey("gone"));
+    }
+
+    [Fact]
+    public void Commits_in_the_background_save_exactly_what_commits_in_the_frame_save()
+    {
+        var rng = new Random(5);
+        var inFrame = SqliteStore.Open(PathOf("frame.db"));
+        var behind = SqliteStore.Open(PathOf("behind.db"));
+        behind.CommitsInBackground = true;
+        for (int frame = 0; frame < 300; frame++)
+        {
+            // mostly a few writes, now and then a whole array, rarely a clear
+            int writes = rng.Next(4) == 0 ? rng.Next(300) : rng.Next(5);
+            for (int i = 0; i < writes; i++)
+            {
+                var key = "k" + rng.Next(400);
+                int what = rng.Next(10), n = rng.Next(1000);
+                foreach (var s in new[] { inFrame, behind })
+                {
+                    if (what < 5) s.SetInt(key, n);
+                    else if (what < 7) s.SetFloat(key, n / 8f);
+                    else if (what < 9) s.SetString(key, "文" + n);
+                    else s.DeleteKey(key);
+                }
+            }
+            if (rng.Next(100) == 0) { inFrame.DeleteAll(); behind.DeleteAll(); }
+            inFrame.Commit();
+            behind.Commit();
+            // every other frame the game writes on while the commit before is still out
+            if (rng.Next(2) == 0) behind.WaitForCommit();
+            Assert.Equal(inFrame.Entries(), behind.Entries());
+        }
+        inFrame.Dispose();
+        behind.Dispose();   // with a commit still out
+        Assert.Equal((0, StoreFault.None), (behind.Unsaved, behind.Fault));
+        using var a = SqliteStore.Open(PathOf("frame.db"));
+        using var b = SqliteStore.Open(PathOf("behind.db"));
+        Assert.NotEmpty(a.Entries());
+        Assert.Equal(a.Entries(), b.Entries());
+    }
+
+    [Fact]
+    public void A_background_commit_that_fails_gives_way_to_the_writes_made_while_it_was_out()
+    {
+        var path = PathOf("out.db");
+        var s = SqliteStore.Open(path);
+        s.CommitsInBackground = true;
+        foreach (var key in new[] { "a", "b", "c" }) s.SetInt(key, 1);
+        s.Commit();
+        var cause = Fail(s, "read-only");
+        s.SetInt("a", 2);
+        s.SetInt("b", 2);
+        s.Commit();            // out, and it fails
+        s.SetInt("a", 3);      // meanwhile
+        s.DeleteKey("c");
+        Assert.Equal(3, s.Unsaved);   // a, b and c, each once
+        s.WaitForCommit();
+        Assert.Equal((StoreFault.NoPermission, 3), (s.Fault, s.Unsaved));
+        Assert.Equal((3, 2, false), (s.GetInt("a"), s.GetInt("b"), s.HasKey("c")));
+        cause.Dispose();
+        s.Commit();
+        s.WaitForCommit();
+        Assert.Equal((StoreFault.None, 0), (s.Fault, s.Unsaved));
+        using (var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            other.Open();   // as another program reads the file
+            Assert.Equal("a=3 b=2", Scalar(other, "SELECT group_concat(key || '=' || value, ' ') FROM (SELECT * FROM kv ORDER BY key);"));
+        }
+        cause = Fail(s, "read-only");
+        s.SetInt("d", 4);
+        s.Commit();            // out, and it fails
+        s.DeleteAll();         // a clear meanwhile makes the failed batch moot
+        s.SetInt("e", 5);
+        s.WaitForCommit();
+        Assert.Equal(2, s.Unsaved);   // the clear and e
+        cause.Dispose();
+        s.Dispose();
+        Assert.Equal(0, s.Unsaved);
+        using var again = SqliteStore.Open(path);
+        Assert.Equal(new[] { ("e", (object)5) }, again.Entries().Select(e => (e.Key, e.Value)));
     }
 
     [Fact]
