@@ -70,7 +70,10 @@ public class jiNengCube : Component
         if (lookingPos) Aim();
     }
 
-    /// <summary>Writes the block into the grid map. A cell outside the map cannot hold it: the placing is then refused like a cancel.</summary>
+    /// <summary>
+    /// Writes the block into the grid map. A cell outside the map, or one that already holds a block (the
+    /// block found nothing to land on), cannot take it: the placing is then refused like a cancel.
+    /// </summary>
     private bool TryPlace()
     {
         if (mapArr == null) return false;
@@ -79,13 +82,27 @@ public class jiNengCube : Component
         int n = mapArr[3];
         int layers = (mapArr.Length - 4) / (n * n);
         if (x < 0 || x >= n || z < 0 || z >= n || y < 0 || y >= layers) return false;
+        int cell = GridMap.CellIndex(x, y, z, n);
+        if (mapArr[cell + 4] == GridMap.Block) return false;
 
         if (LevelMode) jiNengButton?.SetActive(false);
         else player?.GetComponent<jiNeng>()?.shifangOverFun();
-        mapArr[GridMap.CellIndex(x, y, z, n) + 4] = GridMap.Block;
+        mapArr[cell + 4] = GridMap.Block;
+        huiZheng();
+        if (!LevelMode) KeepInEndlessMap(cell);
         xiaLuo = true;
         lookingPos = false;
         return true;
+    }
+
+    // On the endless map the block is one of the map's own: the block remover of a monster rising under it
+    // takes it away with its cell, and the saved map keeps it, so a continued game still has it.
+    private void KeepInEndlessMap(int cell)
+    {
+        var holder = GameObject.Find("MainCamera")?.GetComponent<Facet.Game.Endless.map>();
+        if (holder == null || holder.mapArr != mapArr) return;
+        holder.blocks[cell] = gameObject;
+        Facet.Game.Endless.SlotKeys.Current.SetWord("mapArr", cell + 4, GridMap.Block);
     }
 
     private void Aim()

@@ -81,6 +81,38 @@ public class SkillPlaceTests
     }
 
     [Fact]
+    public void A_created_block_is_kept_in_the_saved_map_and_goes_with_a_monster_rising_under_it()
+    {
+        var play = SkillPlay.Start("7", 82f, cube: new Vector3(7, 1, 7));
+        play.Host.Step(30);
+        DragFromSpiritButton(play, new Vector2(100, 10));
+        Assert.Equal(GridMap.Block, play.Cell(8, 1, 7));
+
+        var resumed = EndlessPlay.Resume(EndlessPlay.Copy(play.Store));
+        Assert.Equal(GridMap.Block, resumed.Cell(8, 1, 7));
+        Assert.Contains(resumed.Host.Engine.AllObjects(), o => o.tag == "cube" && !o.IsDestroyed && o.transform.position == new Vector3(8, 1, 7));
+
+        // A monster rises out of the new block's column: the block goes, as a block of the map would.
+        play.Player.transform.position = new Vector3(8, 1, 3);
+        play.Host.Step();
+        play.Draws(0, 4, 0, 0, 50);   // offset (0, +4) from the cube, then the level
+        play.Spawner.createMonsterFun(-1);
+        play.Host.Step(30);
+        Assert.Equal(new Vector3(8, 1, 7), Assert.Single(play.Monsters()).transform.position);
+        Assert.DoesNotContain(play.Host.Engine.AllObjects(), o => o.name == "jiNengCube" && !o.IsDestroyed);
+    }
+
+    private static void DragFromSpiritButton(EndlessPlay play, Vector2 by)
+    {
+        var button = play.Host.CentreOf("jiNengButton_elfin");
+        play.Host.Down("jiNengButton_elfin");
+        play.Host.Input.PointerTo(button + by);
+        play.Host.Step(3);
+        play.Host.Input.PrimaryUp();
+        play.Host.Step(2);
+    }
+
+    [Fact]
     public void A_block_is_not_placed_when_cancelled_or_above_the_top_layer_and_the_charge_stays()
     {
         var play = SkillPlay.Start("7", 82f, cube: new Vector3(7, 1, 7));
@@ -101,6 +133,14 @@ public class SkillPlaceTests
         play.Host.Step(2);
         play.Host.Input.PrimaryUp();
         play.Host.Step(2);
+        Assert.Equal(jiNeng.Full, play.Skills().elfin_chongNeng);
+        Assert.DoesNotContain(play.Host.Engine.AllObjects(), o => o.name == "jiNengCube" && !o.IsDestroyed);
+
+        // The same tower to the left: the lower hover would put the block into the tower's top block.
+        for (int layer = 1; layer < 5; layer++) play.Map[4 + GridMap.CellIndex(6, layer, 7, 15)] = GridMap.Block;
+        var before = (int[])play.Map.Clone();
+        DragFromSpiritButton(play, new Vector2(-100, 10));
+        Assert.Equal(before, play.Map);
         Assert.Equal(jiNeng.Full, play.Skills().elfin_chongNeng);
         Assert.DoesNotContain(play.Host.Engine.AllObjects(), o => o.name == "jiNengCube" && !o.IsDestroyed);
     }
