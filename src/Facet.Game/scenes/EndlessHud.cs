@@ -64,7 +64,8 @@ public static class EndlessHud
         labels.layerLabel = layerLabel;
 
         // ---- prompt, movement and view ----
-        PlayHud.PromptBox(s, cube);
+        // Below the row of the menu button, which stands at the top here, so a long prompt runs under nothing.
+        PlayHud.PromptBox(s, cube).GetComponent<RectTransform>().anchoredPosition = new Vector2(0, -136);
         PlayHud.DirectionPad(s, player);
         PlayHud.ViewButton(s, cube, camera);
 
