@@ -5,8 +5,9 @@ using Facet.Runtime;
 namespace Facet.Game.Skills;
 
 /// <summary>
-/// The companion spirit's figure, floating beside the player cube and bobbing up and down. The follower
-/// keeps the figure of the slot's spirit (children named "figure_" + the spirit) and removes the others.
+/// The companion spirit's figure, floating beside the player cube and bobbing up and down, its height
+/// following the cube's layer. The follower keeps the figure of the slot's spirit (children named
+/// "figure_" + the spirit) and removes the others.
 /// </summary>
 public class spirit : Component
 {
@@ -15,6 +16,11 @@ public class spirit : Component
     public float periodicMotionDir = 1;
     public float periodicMotionSpeed;
     public float periodicMotionWeiZhi;
+
+    /// <summary>How far above the cube's centre the figure floats.</summary>
+    public const float BaseAbove = 1.3f;
+    /// <summary>How quickly the base height catches up with the cube's (per second).</summary>
+    public const float FollowRate = 3f;
 
     public override void Start()
     {
@@ -29,7 +35,7 @@ public class spirit : Component
         if (player == null) return;
         var p = player.transform.position;
         transform.position = p + new Vector3(0.8f, 0.8f, -0.8f);
-        posY = p.Y + 1.3f;
+        posY = p.Y + BaseAbove;
     }
 
     public override void Update()
@@ -48,6 +54,9 @@ public class spirit : Component
         periodicMotionWeiZhi = p;
         if (player == null) return;
         var q = player.transform.position;
+        // The base height follows the cube up and down the layers, gently, so the figure is never left
+        // inside the blocks of a higher layer or far above a cube that went down.
+        posY += (q.Y + BaseAbove - posY) * MathF.Min(1f, FollowRate * dt);
         transform.position = new Vector3(q.X + 0.8f, posY + p, q.Z - 0.8f);
     }
 }

@@ -107,6 +107,32 @@ public class PropAndEffectTests
     }
 
     [Fact]
+    public void The_spirit_bobs_beside_the_cube_and_follows_it_down_and_up_the_layers()
+    {
+        var play = SkillPlay.Start("yuWeng", cube: new Vector3(5, 1, 7));
+        var follower = play.Host.Find("spirit").GetComponent<spirit>();
+        float low = float.MaxValue, high = float.MinValue;
+        for (int frame = 0; frame < 600; frame++)
+        {
+            play.Host.Step();
+            low = MathF.Min(low, follower.periodicMotionWeiZhi);
+            high = MathF.Max(high, follower.periodicMotionWeiZhi);
+        }
+        Assert.Equal(1f, follower.periodicMotionDir);     // at 60 frames a second the swing never turns over
+        Assert.InRange(low, -0.01f, 0.01f);
+        Assert.InRange(high, 0.36f, 0.39f);
+        Assert.InRange(follower.transform.position.Y - play.Position.Y, 1.29f, 1.3f + 0.4f);   // it came down with the cube
+
+        play.Map[4 + GridMap.CellIndex(6, 1, 7, 15)] = GridMap.Block;
+        play.Keys("D");                                   // climbs onto the block: one layer up
+        Assert.Equal(new Vector3(6, 2, 7), play.Position);
+        play.Host.Step(120);
+        var at = follower.transform.position;
+        Assert.Equal((6.8f, 6.2f), (at.X, at.Z));
+        Assert.InRange(at.Y - play.Position.Y, 1.29f, 1.3f + 0.4f);
+    }
+
+    [Fact]
     public void Execution_takes_the_nearest_of_two_monsters_and_lapses_with_none()
     {
         var play = SkillPlay.Start(props: "1100", cube: new Vector3(5, 1, 7));
