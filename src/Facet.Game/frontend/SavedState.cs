@@ -236,6 +236,7 @@ public static class SavedState
         ("playerPosX", "float", "0.0", "main (level mode)"),
         ("playerPosZ", "float", "0.0", "main (level mode)"),
         ("topAngle", "int", "0", "main (level mode)"),
+        ("thisScencsCountNum", "int", "0", "counter (level mode)"),
     };
 
     /// <summary>Every slot key, after the prefix; "#" stands for a decimal number (a column word, a monster serial, a skill id).</summary>
@@ -285,6 +286,24 @@ public static class SavedState
         ("#monsterPosZ", "float", "0.0", "monsterAI"),
         ("shengDian", "int", "0", "attributeMain"),
         ("shengJing", "int", "0", "attributeMain"),
+        // kept so that a continued game plays on exactly as the uninterrupted one would
+        ("playerRotX", "float", "absent", "main (the cube's whole turn)"),
+        ("playerRotY", "float", "absent", "main"),
+        ("playerRotZ", "float", "absent", "main"),
+        ("playerRotW", "float", "absent", "main"),
+        ("seed", "int", "absent", "map (the layer's random seed)"),
+        ("randomDraws", "int", "absent", "map, LayerRandom (draws made on the layer so far)"),
+        ("map_chuansongmen_length", "int", "absent", "map (the teleport gates' blocks)"),
+        ("map_chuansongmen#", "int", "absent", "map"),
+        ("banJiNeng", "int", "0", "jiNeng (silenced moves left)"),
+        ("existNum", "int", "0", "jiNeng (moves left in which the fog spirit charges nothing)"),
+        ("mccShown", "string", "\"\"", "lessenCMoster (the countdown label as shown)"),
+        ("shuRewardLayer", "int", "0", "attributeMain (the layer whose reward was given)"),
+        ("#monsterSpeed", "int", "absent", "monsterAI"),
+        ("#monsterMoveAgain", "int", "absent", "monsterAI"),
+        ("#monsterSideStep", "int", "absent", "monsterAI"),
+        ("#monsterDirection", "int", "absent", "monsterAI"),
+        ("#monsterLastCount", "int", "absent", "monsterAI"),
         ("CameraPosX", "float", "absent", "dataPreservation"),
         ("CameraPosZ", "float", "absent", "dataPreservation"),
     };

@@ -45,5 +45,6 @@ public class WholeGameTests
         }
         Assert.True(layersPassed >= 2, $"only {layersPassed} layers passed in {gamesEnded} games");
         Assert.DoesNotContain(play.Log.Lines, l => l.StartsWith("ERROR"));
+        Frontend.KeySchema.AssertKnown(play.Store);
     }
 }

@@ -42,6 +42,7 @@ public class EveryLevelTests
         Assert.Equal(goal, play.Cube.score);
         if (level > 0) Assert.Equal(100, play.Host.Store.GetInt("guanqia_" + (level - 1)));
         Assert.DoesNotContain(play.Log.Lines, l => l.StartsWith("ERROR"));
+        Frontend.KeySchema.AssertKnown(play.Host.Store);
     }
 
     private static void Roll(LevelPlay play, Key key)
