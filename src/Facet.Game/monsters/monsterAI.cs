@@ -76,6 +76,7 @@ public class monsterAI : Component
             if (n.Length >= 7 && n.StartsWith("monster", StringComparison.Ordinal) && n != model) Destroy(part.gameObject);
         }
         lastPos_mapArrI = CellHere();
+        Occupy(lastPos_mapArrI);
     }
 
     // A monster of a continued game: its level, hit points and place, and where its pace had got to.
@@ -107,8 +108,6 @@ public class monsterAI : Component
         var p = transform.position;
         int rise = GridMap.FirstFreeLayer(mapArr, (int)p.X, (int)p.Z, 0, 4, gatesFree: false);
         if (rise > 0) transform.position = new Vector3(p.X, p.Y + rise, p.Z);
-        int cell = CellHere();
-        Mark(cell, GridMap.Target);
         SavePlace();
         SavePace();
     }
@@ -273,8 +272,8 @@ public class monsterAI : Component
         var p = transform.position;
         transform.position = new Vector3(GridMap.QuZheng(p.X), GridMap.QuZheng(p.Y), GridMap.QuZheng(p.Z));
         int cell = CellHere();
-        Mark(lastPos_mapArrI, GridMap.Empty);
-        Mark(cell, GridMap.Target);
+        Mark(lastPos_mapArrI, gateUnder);
+        Occupy(cell);
         lastPos_mapArrI = cell;
         SavePlace();
         xiaLuoJudgeFun();
@@ -409,7 +408,7 @@ public class monsterAI : Component
             if (mine >= 0) cubeController.monster40Arr[mine] = -1;
         }
         skills?.everyMosterDeal();
-        Mark(lastPos_mapArrI, type == 1 ? GridMap.Block : GridMap.Empty);
+        Mark(lastPos_mapArrI, type == 1 ? GridMap.Block : gateUnder);
         slot.SetMonsterInt(monsterSerialNum, "monsterHP", 0);
         slot.SetInt("monsterSerialNum" + serialNumInArr, 0);
         slot.SetInt("monsterNum", slot.GetInt("monsterNum") - 1);
@@ -432,11 +431,24 @@ public class monsterAI : Component
 
     private int CellHere() => GridMap.CellOfPosition(transform.position, map.Side);
 
+    /// <summary>What the monster's cell holds under it: empty, or the code of the teleport gate it stands in.</summary>
+    private int gateUnder;
+
+    // A monster passing through a teleport gate's cell must not close the gate: the gate's code is kept
+    // while the monster stands there and goes back into the cell when it leaves or dies.
+    private void Occupy(int cell)
+    {
+        int code = GridMap.Cell(mapArr, cell);
+        gateUnder = GridMap.IsGate(code) ? code : GridMap.Empty;
+        Mark(cell, GridMap.Target);
+    }
+
     private void Mark(int cell, int code)
     {
         if (mapArr == null || cell < 0 || cell + 4 >= mapArr.Length) return;
         mapArr[cell + 4] = code;
-        slot.SetWord("mapArr", cell + 4, code);
+        // the stored map holds no gate codes: the scene writes them from the gate list when it is built
+        slot.SetWord("mapArr", cell + 4, GridMap.IsGate(code) ? GridMap.Empty : code);
     }
 
     private void SavePlace()

@@ -39,6 +39,24 @@ public class MonsterTests
     }
 
     [Fact]
+    public void A_monster_walking_through_a_teleport_gate_leaves_the_gate_working()
+    {
+        var play = EndlessPlay.New();
+        play.Board(new Vector3(12, 1, 12), false, (3, 1, 2, 6), (11, 1, 12, 6));
+        var monster = play.AddMonster(30, 2, 2);
+        play.Keys("D", frames: 70);
+        Assert.Equal(new Vector3(3, 1, 2), monster.transform.position);
+        Assert.Equal(GridMap.Target, play.Cell(3, 1, 2));
+        play.Keys("A", frames: 70);
+        Assert.NotEqual(new Vector3(3, 1, 2), monster.transform.position);
+        Assert.Equal(6, play.Cell(3, 1, 2));
+        Assert.Equal(GridMap.Empty, play.SlotInt("mapArr" + (4 + GridMap.CellIndex(3, 1, 2, 15))));   // the stored map keeps no gate codes
+
+        play.Keys("A", frames: 30);   // into the other end of the pair
+        Assert.Equal(new Vector3(3, 1, 2), play.Position);
+    }
+
+    [Fact]
     public void A_new_monster_marks_its_cell_and_saves_its_record_as_it_moves()
     {
         var (play, monster) = Chase(30);
