@@ -32,7 +32,7 @@ public class StartAndBestTests
         play.Host.Engine.MakeCurrent();
         var tiles = play.Host.Engine.AllObjects().Where(o => o.tag == "win").Select(o => o.transform.position).ToList();
         Assert.Equal(new[] { new Vector3(3, 3, 3), new Vector3(5, 1, 5) }, tiles.OrderBy(p => p.X));
-        var trap = Assert.Single(play.Host.Engine.AllObjects().Where(o => o.tag == "trapCube"));
+        var trap = Assert.Single(play.Host.Engine.AllObjects(), o => o.tag == "trapCube");
         Assert.Equal(1.6f, trap.transform.position.Y, 3);
     }
 
