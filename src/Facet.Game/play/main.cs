@@ -448,7 +448,10 @@ public class main : Component
     private void TeleportCheck()
     {
         int n = N;
-        int here = GridMap.CellOfPosition(transform.position, n);
+        // A column beside the map gives the index of a cell on it (another row or layer): a cube that has
+        // left the map is in no gate, whatever that cell holds.
+        int here = LeftTheMap(GridMap.WeiZhiQuZheng(transform.position.X), GridMap.WeiZhiQuZheng(transform.position.Z))
+            ? -1 : GridMap.CellOfPosition(transform.position, n);
         int code = GridMap.Cell(mapArr, here);
         if (!GridMap.IsGate(code))
         {
@@ -492,13 +495,15 @@ public class main : Component
         }
     }
 
+    private bool LeftTheMap(int x, int z) => x < 0 || x > N - 1 || z < 0 || z > N - 1;
+
     /// <summary>After a roll over a bottom edge: has the cube left the map, and how far is it to fall?</summary>
     public void xiaLuoJianCeFun()
     {
         var p = transform.position;
         int n = N;
-        int cx = (int)p.X, cz = (int)p.Z;
-        if (cx < 0 || cx > n - 1 || cz < 0 || cz > n - 1)
+        bool left = LeftTheMap((int)p.X, (int)p.Z);
+        if (left)
         {
             fog?.dealFun();
             gameIng = false;
@@ -509,7 +514,8 @@ public class main : Component
         Log.Info("下落检测");
         int X = GridMap.WeiZhiQuZheng(p.X), Y = GridMap.WeiZhiQuZheng(p.Y), Z = GridMap.WeiZhiQuZheng(p.Z);
         int empty = 0;
-        for (int layer = Y - 1; layer >= 1 && empty < 5; layer--)
+        // Off the map the cube falls away into the fog; the cells its column's indices name lie on the map.
+        for (int layer = Y - 1; !left && layer >= 1 && empty < 5; layer--)
         {
             if (GridMap.Cell(mapArr, GridMap.CellIndex(X, layer, Z, n)) == GridMap.Block) break;
             empty++;

@@ -245,6 +245,23 @@ public class EndlessRulesTests
         Assert.Equal("false", play.Store.GetString("Archiving0"));
     }
 
+    // A cell index made from a column beside the map is the index of a cell on it (another row, or
+    // another layer): a gate there must not carry a cube that has left the map back onto it.
+    [Theory]
+    [InlineData(5, 1, 14, "W", 6, 1, 0, false)]    // z 15 reads as (x + 1, z 0)
+    [InlineData(14, 1, 5, "D", 0, 2, 5, false)]    // x 15 reads as x 0 a layer up
+    [InlineData(5, 1, 0, "S", 4, 1, 14, false)]    // z −1 reads as (x − 1, z 14)
+    [InlineData(0, 3, 5, "A", 14, 1, 5, true)]     // x −1 reads as x 14 a layer down (the cube drops off a tower)
+    public void Leaving_the_map_beside_a_gate_on_the_other_side_still_ends_in_fog(int x, int layer, int z, string key, int gx, int gl, int gz, bool raised)
+    {
+        var play = EndlessPlay.New();
+        play.Board(new Vector3(x, layer, z), raised, (gx, gl, gz, 7), (9, raised ? 2 : 1, 9, 7), (x, layer - 1, z, layer > 2 ? 1 : 0));
+        play.Keys(key);
+        Assert.True(play.Host.Find("fogPanel").activeSelf);
+        Assert.Equal("false", play.Store.GetString("Archiving0"));
+        Assert.NotEqual(9, GridMap.WeiZhiQuZheng(play.Position.X));
+    }
+
     [Fact]
     public void Escape_pauses_the_game_and_shows_the_seed_and_the_menu_keeps_the_game()
     {
