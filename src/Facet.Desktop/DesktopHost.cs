@@ -30,6 +30,8 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Allow smoothing the edges of the 3D world (<see cref="EdgeSmoothing"/>), done while the game's <see cref="Engine.smoothEdges"/> asks for it; false (--aa 0) keeps it off. Read when the window opens.</summary>
     public bool SmoothEdges { get; set; } = true;
     public FontAtlas Fonts { get; private set; }
+    /// <summary>Where the font atlas is kept between starts (<see cref="FontAtlasCache"/>); null builds it at every start. Read when the window opens.</summary>
+    public string FontCacheFolder { get; set; } = FontAtlasCache.DefaultFolder();
     public RaylibSound Sound { get; private set; }
     public Renderer3D World => world;
     public long Frames { get; private set; }
@@ -38,19 +40,30 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Opens the window (and the audio device) at the given size.</summary>
     public void Open(int width, int height)
     {
-        if (Raylib.IsWindowReady())
-            Reuse(width, height);
-        else
+        // Raylib writes its notes to standard output, where --dump-store puts its JSON: only errors there
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        // the font atlas is made while the window opens, which takes the driver a while
+        var fonts = Task.Run(() => FontAtlas.Prepare(report, FontCacheFolder));
+        try
         {
-            CheckDisplay();
-            // Raylib writes its notes to standard output, where --dump-store puts its JSON: only errors there
-            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-            // no multisampling: on the software renderer it doubles the frame time; EdgeSmoothing does the world's edges
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(width, height, "Facet");
-            if (!Raylib.IsWindowReady())
-                throw new InvalidOperationException($"the window could not be opened on display {Environment.GetEnvironmentVariable("DISPLAY")}");
+            if (Raylib.IsWindowReady())
+                Reuse(width, height);
+            else
+            {
+                CheckDisplay();
+                // no multisampling: on the software renderer it doubles the frame time; EdgeSmoothing does the world's edges
+                Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+                Raylib.InitWindow(width, height, "Facet");
+                if (!Raylib.IsWindowReady())
+                    throw new InvalidOperationException($"the window could not be opened on display {Environment.GetEnvironmentVariable("DISPLAY")}");
+            }
         }
+        catch (Exception)
+        {
+            fonts.ContinueWith(t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+            throw;
+        }
+        StartupTimes.Mark("window");
         IsOpen = true;
         // the store commits while the frame is drawn; Frame waits for it before showing the frame
         if (engine.Store is SqliteStore saved) saved.CommitsInBackground = true;
@@ -59,11 +72,15 @@ public sealed class DesktopHost : IDisposable
         ApplyFrameRate();
         Sound = new RaylibSound(report);
         engine.Sound = Sound;
-        Fonts = FontAtlas.Load(report);
+        StartupTimes.Mark("sound");
+        Fonts = fonts.GetAwaiter().GetResult();
+        Fonts.Upload();
+        StartupTimes.Mark("fonts");
         engine.Log.Info($"fonts: {Fonts.LatinPath ?? "(no Latin font)"} and {Fonts.CjkPath ?? "(no Chinese font)"}");
         world = new Renderer3D(SmoothEdges);
         ui = new UiRenderer(Fonts);
         UpdateScreenSize();
+        StartupTimes.Mark("renderers");
     }
 
     /// <summary>
@@ -109,6 +126,7 @@ public sealed class DesktopHost : IDisposable
         UpdateScreenSize();
         engine.LoadSceneNow(scene);
         engine.RunStarts();
+        StartupTimes.Mark("scene");
     }
 
     /// <summary>
@@ -123,8 +141,8 @@ public sealed class DesktopHost : IDisposable
             if (Frames == 1)
             {
                 // how long a player waits for the game to appear, for whoever looks into start-up time
-                var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
-                engine.Log.Info($"first frame shown {since.TotalMilliseconds:0} ms after the game's process started");
+                StartupTimes.Mark("first frame");
+                engine.Log.Info($"first frame shown {StartupTimes.Now:0} ms after the game's process started ({StartupTimes.Summary()})");
             }
         }
         if (screenshot != null) Capture(screenshot);

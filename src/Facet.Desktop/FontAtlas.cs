@@ -45,6 +45,15 @@ public sealed unsafe class FontAtlas : IDisposable
     private readonly Dictionary<int, float> advances = new();
     private Font font;
     private bool built;
+    // an atlas made but not yet on the graphics card (see Prepare and Upload)
+    private Image pendingImage;
+    private GlyphInfo* pendingGlyphs;
+    private Rectangle* pendingRecs;
+    private int pendingCount;
+    // where the atlas goes once uploaded, when it was built from the fonts rather than taken from there
+    private string keepAt;
+    private byte[] keepKey;
+    private Thread keeping;
 
     private FontAtlas(string latinPath, string cjkPath)
     {
@@ -72,6 +81,19 @@ public sealed unsafe class FontAtlas : IDisposable
     /// </summary>
     public static FontAtlas Load(Action<string> report)
     {
+        var atlas = Prepare(report, FontAtlasCache.DefaultFolder());
+        atlas.Upload();
+        return atlas;
+    }
+
+    /// <summary>
+    /// The part of <see cref="Load"/> that needs no window, so that it can run on another thread while the
+    /// window opens: finds the fonts and makes the atlas image for every text of the game's code, taken from
+    /// the atlas kept in <paramref name="cacheFolder"/> when that one was made from the same fonts for the
+    /// same characters. <see cref="Upload"/> then puts it on the graphics card.
+    /// </summary>
+    public static FontAtlas Prepare(Action<string> report, string cacheFolder)
+    {
         var latinPath = LatinCandidates.FirstOrDefault(File.Exists) ?? FontConfig("sans", null);
         var cjkPath = CjkCandidates.FirstOrDefault(File.Exists) ?? FontConfig("sans:lang=zh-cn", "zh-cn");
         if (latinPath == null && cjkPath == null)
@@ -82,7 +104,18 @@ public sealed unsafe class FontAtlas : IDisposable
             report("No Latin font found: install the Debian package fonts-dejavu-core. Letters and digits stay blank until then.");
         var atlas = new FontAtlas(latinPath, cjkPath);
         foreach (var text in KnownTexts.Of(typeof(Facet.Game.Scenes.GameSetup).Assembly)) atlas.Require(text);
-        atlas.Refresh();
+        if (!atlas.HasFont) return atlas;
+
+        var key = FontAtlasCache.Key(latinPath, cjkPath, atlas.wanted, BaseSize, Padding);
+        var path = cacheFolder != null ? FontAtlasCache.FileFor(cacheFolder) : null;
+        var kept = path != null ? FontAtlasCache.TryRead(path, key) : null;
+        if (kept != null)
+        {
+            atlas.Take(kept);
+            return atlas;
+        }
+        atlas.Pack(atlas.Rasterise());
+        if (path != null) (atlas.keepAt, atlas.keepKey) = (path, key);
         return atlas;
     }
 
@@ -131,8 +164,14 @@ public sealed unsafe class FontAtlas : IDisposable
         Rebuild();
     }
 
-    // apart from Refresh, which runs every frame: its closures are made only when the atlas is rebuilt
     private void Rebuild()
+    {
+        Pack(Rasterise());
+        Upload();
+    }
+
+    // apart from Refresh, which runs every frame: its closures are made only when the atlas is rebuilt
+    private List<GlyphInfo> Rasterise()
     {
         var all = loaded.Concat(wanted).OrderBy(c => c).ToList();
         wanted.Clear();
@@ -160,7 +199,7 @@ public sealed unsafe class FontAtlas : IDisposable
             cjk?.Dispose();
         }
         foreach (var c in all) loaded.Add(c);
-        BuildAtlas(glyphs);
+        return glyphs;
     }
 
     /// <summary>
@@ -212,37 +251,165 @@ public sealed unsafe class FontAtlas : IDisposable
     private static IEnumerable<GlyphInfo> Blank(IEnumerable<int> codepoints) =>
         codepoints.Select(c => new GlyphInfo { Value = c, AdvanceX = BaseSize / 2, Image = Raylib.GenImageColor(1, 1, new Raylib_cs.Color(0, 0, 0, 0)) });
 
-    private void BuildAtlas(List<GlyphInfo> glyphs)
+    /// <summary>Packs the glyphs into the atlas image, to be uploaded; needs no window.</summary>
+    private void Pack(List<GlyphInfo> glyphs)
     {
-        ReleaseAtlas();
+        FreePending();
         int count = glyphs.Count;
         var array = (GlyphInfo*)Raylib.MemAlloc((uint)(sizeof(GlyphInfo) * count));
         for (int i = 0; i < count; i++) array[i] = glyphs[i];
         Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(array, &recs, count, BaseSize, Padding, 0);
+        var image = Raylib.GenImageFontAtlas(array, &recs, count, BaseSize, Padding, 0);
         // drawing needs only the atlas and the glyphs' places in it, not their images
         for (int i = 0; i < count; i++)
         {
             Raylib.UnloadImage(array[i].Image);
             array[i].Image = default;
         }
+        pendingImage = image;
+        pendingGlyphs = array;
+        pendingRecs = recs;
+        pendingCount = count;
+    }
+
+    /// <summary>Takes the atlas kept from an earlier start as the one to upload, mipmaps and all.</summary>
+    private void Take(FontAtlasCache.Atlas kept)
+    {
+        int count = kept.Glyphs.Length;
+        var array = (GlyphInfo*)Raylib.MemAlloc((uint)(sizeof(GlyphInfo) * count));
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(sizeof(Rectangle) * count));
+        for (int i = 0; i < count; i++)
+        {
+            array[i] = kept.Glyphs[i];
+            recs[i] = kept.Recs[i];
+            loaded.Add(kept.Glyphs[i].Value);
+        }
+        wanted.Clear();
+        var image = new Image { Data = kept.Pixels, Width = kept.Width, Height = kept.Height, Mipmaps = kept.Mipmaps, Format = kept.Format };
+        kept.Pixels = null;   // the image has them now
+        TakenFromCache = true;
+        pendingImage = image;
+        pendingGlyphs = array;
+        pendingRecs = recs;
+        pendingCount = count;
+    }
+
+    /// <summary>
+    /// Puts the prepared atlas on the graphics card and makes it the one drawn with (on the window's thread).
+    /// A freshly built atlas gets its mipmaps from the driver and is then kept on disk for the next start.
+    /// </summary>
+    public void Upload()
+    {
+        if (pendingImage.Data == null) { Refresh(); return; }
+        ReleaseAtlas();
+        var image = pendingImage;
+        var array = pendingGlyphs;
+        var recs = pendingRecs;
+        int count = pendingCount;
+        ForgetPending();
         font = new Font
         {
             BaseSize = BaseSize,
             GlyphCount = count,
             GlyphPadding = Padding,
-            Texture = Raylib.LoadTextureFromImage(atlas),
+            Texture = Raylib.LoadTextureFromImage(image),
             Recs = recs,
             Glyphs = array,
         };
-        Raylib.UnloadImage(atlas);
+        Raylib.UnloadImage(image);
         advances.Clear();
         for (int i = 0; i < count; i++)
             advances[array[i].Value] = array[i].AdvanceX != 0 ? array[i].AdvanceX : recs[i].Width;
-        Raylib.GenTextureMipmaps(ref font.Texture);
+        if (font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         built = true;
         Builds++;
+        if (keepAt != null) Keep();
+    }
+
+    /// <summary>
+    /// Reads the atlas back from the graphics card, every level as the driver made it, and writes it to the
+    /// cache on a thread of its own; the process waits for that thread at exit, so a short run still leaves it whole.
+    /// </summary>
+    private void Keep()
+    {
+        var (path, key) = (keepAt, keepKey);
+        keepAt = null;
+        var kept = new FontAtlasCache.Atlas
+        {
+            Width = font.Texture.Width, Height = font.Texture.Height, Mipmaps = font.Texture.Mipmaps,
+            Format = font.Texture.Format, Glyphs = new GlyphInfo[font.GlyphCount], Recs = new Rectangle[font.GlyphCount],
+        };
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            kept.Glyphs[i] = font.Glyphs[i];
+            kept.Recs[i] = font.Recs[i];
+        }
+        if (kept.Format != PixelFormat.UncompressedGrayAlpha || !ReadBack(font.Texture, kept)) return;
+        keeping = new Thread(() =>
+        {
+            try { FontAtlasCache.Write(path, key, kept); }
+            finally { FontAtlasCache.Free(kept); }
+        }) { IsBackground = false, Name = "font atlas cache" };
+        keeping.Start();
+    }
+
+    /// <summary>True when the atlas came from the one kept on disk rather than from the font files.</summary>
+    internal bool TakenFromCache { get; private set; }
+
+    /// <summary>Waits until the atlas built at this start is written to the cache (for tests).</summary>
+    internal void WaitUntilKept() => keeping?.Join();
+
+    private const int GlTexture2D = 0x0DE1, GlPackAlignment = 0x0D05;
+
+    /// <summary>Every mipmap level of the texture into <paramref name="into"/>'s pixels; false where the driver cannot read textures back.</summary>
+    private static bool ReadBack(Texture2D texture, FontAtlasCache.Atlas into)
+    {
+        delegate* unmanaged<int, int, int, int, void*, void> getTexImage;
+        delegate* unmanaged<int, int, void> pixelStore;
+        try
+        {
+            getTexImage = (delegate* unmanaged<int, int, int, int, void*, void>)GlEntryPoints.Get("glGetTexImage");
+            pixelStore = (delegate* unmanaged<int, int, void>)GlEntryPoints.Get("glPixelStorei");
+        }
+        catch (Exception e) when (e is InvalidOperationException or EntryPointNotFoundException or DllNotFoundException)
+        {
+            return false;   // OpenGL ES has no glGetTexImage: such a system builds the atlas at every start
+        }
+        uint internalFormat, format, type;
+        Rlgl.GetGlTextureFormats(texture.Format, &internalFormat, &format, &type);
+        into.PixelBytes = FontAtlasCache.PixelBytes(texture.Width, texture.Height, texture.Mipmaps, 2);
+        into.Pixels = (byte*)Raylib.MemAlloc((uint)into.PixelBytes);
+        Rlgl.EnableTexture(texture.Id);
+        pixelStore(GlPackAlignment, 1);
+        long at = 0;
+        int w = texture.Width, h = texture.Height;
+        for (int level = 0; level < texture.Mipmaps; level++)
+        {
+            getTexImage(GlTexture2D, level, (int)format, (int)type, into.Pixels + at);
+            at += (long)w * h * 2;
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+        }
+        pixelStore(GlPackAlignment, 4);
+        Rlgl.DisableTexture();
+        return true;
+    }
+
+    private void FreePending()
+    {
+        if (pendingImage.Data != null) Raylib.UnloadImage(pendingImage);
+        if (pendingRecs != null) Raylib.MemFree(pendingRecs);
+        if (pendingGlyphs != null) Raylib.MemFree(pendingGlyphs);
+        ForgetPending();
+    }
+
+    private void ForgetPending()
+    {
+        pendingImage = default;
+        pendingGlyphs = null;
+        pendingRecs = null;
+        pendingCount = 0;
     }
 
     /// <summary>Frees the atlas texture and the arrays Raylib made.</summary>
@@ -272,7 +439,11 @@ public sealed unsafe class FontAtlas : IDisposable
     /// <summary>True once the character is in the atlas.</summary>
     public bool Has(int codepoint) => loaded.Contains(codepoint);
 
-    public void Dispose() => ReleaseAtlas();
+    public void Dispose()
+    {
+        FreePending();
+        ReleaseAtlas();
+    }
 
     /// <summary>A font file's bytes outside the managed heap, so that they are given back as soon as they are let go.</summary>
     private sealed class FontFile : IDisposable

@@ -14,7 +14,11 @@ public static class Program
 {
     public const int Done = 0, Failed = 1, BadUsage = 2;
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        StartupTimes.Mark("runtime");
+        return Run(args, Console.Out, Console.Error);
+    }
 
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
@@ -40,6 +44,7 @@ public static class Program
             }
         }
         if (options.CheckOnly) return Done;
+        StartupTimes.Mark("options");
 
         var storePath = options.StorePath ?? NonEmpty(Environment.GetEnvironmentVariable("FACET_STORE")) ?? SqliteStore.DefaultPath();
         storePath = Path.GetFullPath(storePath);
@@ -80,6 +85,7 @@ public static class Program
                 return Failed;
             }
             log.Info($"facet starts: store {storePath}, arguments: {string.Join(' ', args)}");
+            StartupTimes.Mark("log and store");
 
             code = options.Headless
                 ? RunHeadless(options, scene, script, store, log, stdout)
@@ -162,6 +168,7 @@ public static class Program
         var engine = new Engine(store, new SeededRandom(o.Seed), new SystemClock(), log, ads: new LocalAdvertising());
         GameSetup.Configure(engine);
         CommandLineStart.Prepare(scene, o.Level, o.Seed, o.Slot);
+        StartupTimes.Mark("game set-up");
         using var host = new DesktopHost(engine, report) { Script = script, FrameRateCap = o.FramesPerSecond, SmoothEdges = o.SmoothEdges };
         host.Open(o.Width, o.Height);
         host.Start(scene);
