@@ -43,27 +43,17 @@ public sealed class DesktopHost : IDisposable
         // Raylib writes its notes to standard output, where --dump-store puts its JSON: only errors there
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // the font atlas is made while the window opens, which takes the driver a while
-        var fonts = Task.Run(() => FontAtlas.Prepare(report, FontCacheFolder));
+        var fonts = Interlocked.Exchange(ref earlyFonts, null) ?? Task.Run(() => FontAtlas.Prepare(report, FontCacheFolder));
         try
         {
-            if (Raylib.IsWindowReady())
-                Reuse(width, height);
-            else
-            {
-                CheckDisplay();
-                // no multisampling: on the software renderer it doubles the frame time; EdgeSmoothing does the world's edges
-                Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-                Raylib.InitWindow(width, height, "Facet");
-                if (!Raylib.IsWindowReady())
-                    throw new InvalidOperationException($"the window could not be opened on display {Environment.GetEnvironmentVariable("DISPLAY")}");
-            }
+            if (Raylib.IsWindowReady()) Reuse(width, height);
+            else OpenWindow(width, height);
         }
         catch (Exception)
         {
-            fonts.ContinueWith(t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+            Forget(fonts);
             throw;
         }
-        StartupTimes.Mark("window");
         IsOpen = true;
         // the store commits while the frame is drawn; Frame waits for it before showing the frame
         if (engine.Store is SqliteStore saved) saved.CommitsInBackground = true;
@@ -82,6 +72,42 @@ public sealed class DesktopHost : IDisposable
         UpdateScreenSize();
         StartupTimes.Mark("renderers");
     }
+
+    // the font atlas under way for a window opened by OpenEarly, for the host that takes the window over
+    private static Task<FontAtlas> earlyFonts;
+
+    /// <summary>
+    /// Opens the window before the game is set up, so that the driver's set-up overlaps the work done meanwhile
+    /// on other threads (opening the saved game, making the font atlas for the default cache folder); the next
+    /// <see cref="Open"/> takes the window and the atlas over.
+    /// </summary>
+    public static void OpenEarly(int width, int height, Action<string> report)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var fonts = Task.Run(() => FontAtlas.Prepare(report ?? (_ => { }), FontAtlasCache.DefaultFolder()));
+        try { OpenWindow(width, height); }
+        catch (Exception)
+        {
+            Forget(fonts);
+            throw;
+        }
+        Forget(Interlocked.Exchange(ref earlyFonts, fonts));
+    }
+
+    private static void OpenWindow(int width, int height)
+    {
+        CheckDisplay();
+        // no multisampling: on the software renderer it doubles the frame time; EdgeSmoothing does the world's edges
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(width, height, "Facet");
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException($"the window could not be opened on display {Environment.GetEnvironmentVariable("DISPLAY")}");
+        StartupTimes.Mark("window");
+    }
+
+    /// <summary>Lets go of an atlas no window will take, once it is made.</summary>
+    private static void Forget(Task<FontAtlas> fonts) =>
+        fonts?.ContinueWith(t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
 
     /// <summary>
     /// Leave the window open on <see cref="Dispose"/>, for the next host of this process. Opening a second
@@ -159,6 +185,7 @@ public sealed class DesktopHost : IDisposable
         ApplyFrameRate();
         engine.Frame(Raylib.GetFrameTime());
         Sound.Update();
+        if (Frames == 1) StartupTimes.Mark("game frame");
         Raylib.BeginDrawing();
         Draw();
         engine.Store.WaitForCommit();   // the frame's writes are durable before it is shown

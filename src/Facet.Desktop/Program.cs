@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Facet.Game;
 using Facet.Game.Frontend;
 using Facet.Game.Scenes;
@@ -28,7 +29,8 @@ public static class Program
 
         // everything the command line names is checked before anything is opened or written
         var scene = options.Scene ?? (options.Level != null ? Interface_main.LevelScene : GameSetup.FirstScene);
-        if (!KnownScenes().Contains(scene))
+        // the scenes the game starts in by itself are there; only a scene named on the command line needs looking up
+        if (options.Scene != null && !KnownScenes().Contains(scene))
             return Usage(stderr, $"unknown scene \"{scene}\" (known: {string.Join(", ", KnownScenes())})");
 
         InputScript script = null;
@@ -74,7 +76,15 @@ public static class Program
                 stderr.WriteLine("facet: " + line);
             }
 
-            try { store = SqliteStore.Open(storePath, Report); }
+            // the window opens while the saved game is opened on another thread: both take a while
+            var opening = options.Headless ? null : Task.Run(() => SqliteStore.Open(storePath, Report));
+            ExceptionDispatchInfo windowFault = null;
+            if (!options.Headless)
+            {
+                try { DesktopHost.OpenEarly(options.Width, options.Height, Report); }
+                catch (Exception e) { windowFault = ExceptionDispatchInfo.Capture(e); }
+            }
+            try { store = opening != null ? opening.GetAwaiter().GetResult() : SqliteStore.Open(storePath, Report); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // the file is left as it was: locked, not writable, or not a file at all
@@ -85,7 +95,8 @@ public static class Program
                 return Failed;
             }
             log.Info($"facet starts: store {storePath}, arguments: {string.Join(' ', args)}");
-            StartupTimes.Mark("log and store");
+            StartupTimes.Mark("store");
+            windowFault?.Throw();
 
             code = options.Headless
                 ? RunHeadless(options, scene, script, store, log, stdout)
