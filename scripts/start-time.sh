@@ -1,13 +1,15 @@
 #!/usr/bin/env bash
 # Measures how long ./play.sh takes to show the game's first frame, on a virtual screen, with the private
-# leaderboard server as a player without a server of their own gets it (own data folders, nothing of the
-# player's is used). Prints, per case, the median and the slowest of the runs, and how much of it is the
-# game's own start-up (from the log line the game writes at its first frame).
+# leaderboard server as a player without a server of their own gets it (own data and cache folders, nothing
+# of the player's is used). Prints, per case, the median and the slowest of the runs, how much of it is the
+# game's own start-up, and where the game's time went in the median run (from the log line the game writes
+# at its first frame).
 #
 #   scripts/start-time.sh [RUNS]      (default 10 runs per case)
 #
-# Cases: "warm" (nothing changed since the last build), "changed" (a source file touched before each
-# run, so that play.sh builds).
+# Cases: "warm" (nothing changed since the last build), "no-atlas" (the font atlas kept from the last
+# start removed before each run, so that the game rasterises its fonts again), "changed" (a source file
+# touched before each run, so that play.sh builds).
 set -uo pipefail
 root="$(cd "$(dirname "$0")/.." && pwd)"
 runs="${1:-10}"
@@ -34,28 +36,31 @@ run_once() {
   local log="$work/facet.log" began line shown own
   rm -f "$log"
   began=$(date +%s.%N)
-  DISPLAY=":$display" XDG_DATA_HOME="$work/data" XDG_CONFIG_HOME="$work/config" FACET_DB_HOST="" \
+  DISPLAY=":$display" XDG_DATA_HOME="$work/data" XDG_CONFIG_HOME="$work/config" XDG_CACHE_HOME="$work/cache" FACET_DB_HOST="" \
     "$root/play.sh" --level 1 --frames 2 --store "$work/store.db" --log "$log" >/dev/null 2>&1 || { echo "fail"; return; }
   line=$(grep -m1 "first frame shown" "$log") || { echo "fail"; return; }
   shown=$(date -d "${line:0:23}" +%s.%N)
   own=$(echo "$line" | sed -n 's/.*shown \([0-9]*\) ms.*/\1/p')
-  awk -v a="$began" -v b="$shown" -v o="$own" 'BEGIN { printf "%.3f %.3f\n", b - a, o / 1000 }'
+  steps=$(echo "$line" | sed -n 's/.*started (\(.*\))$/\1/p')
+  awk -v a="$began" -v b="$shown" -v o="$own" -v s="$steps" 'BEGIN { printf "%.3f %.3f|%s\n", b - a, o / 1000, s }'
 }
 
-summary() { # case name, then lines "total own"
+summary() { # case name, then lines "total own|steps"
   local name="$1"
   sort -n | awk -v name="$name" '
-    { t[NR] = $1; o[NR] = $2 }
+    { split($0, part, "|"); split(part[1], f, " "); t[NR] = f[1]; o[NR] = f[2]; s[NR] = part[2] }
     END {
       if (NR == 0) { print name ": no run reached its first frame"; exit }
       m = int((NR + 1) / 2)
       printf "%-8s runs %d: first frame after %.2f s median (slowest %.2f s); the game itself %.2f s of the median run\n", name, NR, t[m], t[NR], o[m]
+      if (s[m] != "") printf "         the game'"'"'s steps in that run, ms: %s\n", s[m]
     }'
 }
 
 run_once >/dev/null   # the first run builds when needed and makes the leaderboard's data folder
-for case in warm changed; do
+for case in warm no-atlas changed; do
   for _ in $(seq "$runs"); do
+    [ "$case" = no-atlas ] && rm -rf "$work/cache"
     [ "$case" = changed ] && touch "$root/src/Facet.Desktop/Program.cs"
     run_once
   done | grep -v fail | summary "$case"

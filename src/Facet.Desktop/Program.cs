@@ -18,7 +18,7 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupTimes.Mark("runtime");
-        return Run(args, Console.Out, Console.Error);
+        return Run(args, new DeferredWriter(() => Console.Out), new DeferredWriter(() => Console.Error));
     }
 
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
