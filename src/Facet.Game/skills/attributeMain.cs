@@ -30,6 +30,7 @@ public class attributeMain : Component
     public string elfinName = "";
     public int SerialNumber;
     public int dangQianXuanZhongDeJiNengShu;
+    /// <summary>Notice timers still running; the notice hides when the last one ends.</summary>
     public int reminderIng;
 
     /// <summary>The skill codes a layer's book can hold: the two skills that act in play.</summary>
@@ -274,7 +275,7 @@ public class attributeMain : Component
 
     // ---- notices and the corrosion details ------------------------------------------------------
 
-    /// <summary>A short notice that stays until 1.2 s after the later of two overlapping notices.</summary>
+    /// <summary>A short notice that stays until 1.2 s after the last of overlapping notices.</summary>
     public void Remind(string text)
     {
         Set(Child(reminderText, "text"), text);
@@ -282,21 +283,26 @@ public class attributeMain : Component
         StartCoroutine(reminderVanish());
     }
 
+    /// <summary>
+    /// One notice's timer. Every running timer is counted (<see cref="reminderIng"/>), so however many notices
+    /// overlap, the notice hides when the last of them has run its 1.2 seconds; with only two states a third
+    /// quick notice left the count wrong, and every later notice then stayed on screen.
+    /// </summary>
     private IEnumerator reminderVanish()
     {
-        reminderIng = reminderIng != 0 ? 2 : 1;
+        reminderIng += 1;
         float t = 0;
         while (true)
         {
             t += Time.deltaTime;
             if (t >= 1.2f)
             {
-                if (reminderIng == 1)
+                reminderIng -= 1;
+                if (reminderIng <= 0)
                 {
                     reminderIng = 0;
                     reminderText?.SetActive(false);
                 }
-                else reminderIng = 1;
                 yield break;
             }
             yield return null;

@@ -64,6 +64,25 @@ public class UpgradeScreenTests
     }
 
     [Fact]
+    public void A_notice_stays_until_1_2_seconds_after_the_last_of_quick_taps_and_later_ones_still_go()
+    {
+        var play = Open("qiChongTian", 3, 0, 0);
+        for (int tap = 0; tap < 3; tap++)
+        {
+            play.Host.Click("upgrade");
+            play.Host.Step(18);                 // 0.3 s apart
+        }
+        play.Host.Step(72 - 18 - 2);              // 1.17 s after the third tap
+        Assert.Equal("已满级", Notice(play));
+        play.Host.Step(4);
+        Assert.Null(Notice(play));
+
+        play.Host.Click("upgrade");             // a notice after the flurry hides again by itself
+        play.Host.Step(76);
+        Assert.Null(Notice(play));
+    }
+
+    [Fact]
     public void The_expert_spirit_reaches_level_three_for_nothing()
     {
         var play = Open("gaoShou", 1, 0, 0);
