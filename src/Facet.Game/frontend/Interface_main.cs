@@ -56,6 +56,8 @@ public class Interface_main : Component
     public GameObject[] slotInfo = new GameObject[3];
     /// <summary>The spirit buttons by choice index and the skin buttons by skin; the current choice is outlined.</summary>
     public GameObject[] spiritButtons = new GameObject[5];
+    /// <summary>The spirit panel's line on what the chosen spirit does.</summary>
+    public GameObject spiritDetail;
     public GameObject[] skinButtons = new GameObject[3];
     public Color choiceOutline = Color.White;
 
@@ -88,7 +90,7 @@ public class Interface_main : Component
 
         int next = NextLevel();
         Text.Set(continueLabel, next == 0 ? "全部通关" : "第 " + next + " 关");
-        MarkChoice(spiritButtons, SpiritChoice());
+        ShowSpiritChoice(SpiritChoice());
         SkinCatalog.KeepChoiceUnlocked();
         MarkChosenSkin();
         Text.Set(tutorialLabel, Store.GetInt("noviceGuide") == 2 ? "练习场" : "新手教程");
@@ -281,7 +283,14 @@ public class Interface_main : Component
         string shown = known ? SpiritShownNames[i] : "";
         ShowPrompt("精灵选择成功" + shown);
         Store.SetString("commonlyUsedSpirit", stored);
-        MarkChoice(spiritButtons, known ? i : -1);
+        ShowSpiritChoice(known ? i : -1);
+    }
+
+    // Outlines the chosen spirit and says what its skill does.
+    private void ShowSpiritChoice(int choice)
+    {
+        MarkChoice(spiritButtons, choice);
+        Text.Set(spiritDetail, choice < 0 ? "" : Facet.Game.Skills.SkillTexts.Lookup(Facet.Game.Skills.SkillTexts.UpgradeTexts, SpiritNames[choice]));
     }
 
     /// <summary>Chooses skin e for the player's cube once it is unlocked; a locked skin says how many fragments it still needs.</summary>

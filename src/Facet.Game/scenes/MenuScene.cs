@@ -174,17 +174,19 @@ public static class MenuScene
     /// <summary>The five spirits; the chosen one goes with every endless game started afterwards.</summary>
     private static void SpiritPanel(Transform canvas, Interface_main menu)
     {
-        var (scrim, t) = Dialog("panel_spirit", "spiritCard", canvas, new Vector2(820, 390));
+        var (scrim, t) = Dialog("panel_spirit", "spiritCard", canvas, new Vector2(820, 430));
         menu.panel_spirit[0] = scrim;
-        Heading(t, "选择精灵", "新开始的无尽游戏会带上选中的精灵", 144, 760);
+        Heading(t, "选择精灵", "新开始的无尽游戏会带上选中的精灵", 166, 760);
         for (int k = 0; k < 5; k++)
         {
             int choice = k;
-            menu.spiritButtons[k] = TextButton(t, "spirit" + k, Interface_main.SpiritShownNames[k], new Vector2(-300 + 150 * k, -8), new Vector2(132, 132),
+            menu.spiritButtons[k] = TextButton(t, "spirit" + k, Interface_main.SpiritShownNames[k], new Vector2(-300 + 150 * k, 16), new Vector2(132, 132),
                 () => menu.click_spirit_choice(choice));
             menu.spiritButtons[k].GetComponent<Image>().outlineWidth = 4;
         }
-        TextButton(t, "spiritBack", "返回", new Vector2(0, -146), new Vector2(200, 52), menu.click_spirit_return);
+        // What the outlined spirit does, so a spirit is chosen knowing its skill.
+        menu.spiritDetail = Label(t, "spiritDetail", "", DetailSize, new Vector2(0, -98), new Vector2(740, 64), color: MutedText).gameObject;
+        TextButton(t, "spiritBack", "返回", new Vector2(0, -170), new Vector2(200, 52), menu.click_spirit_return);
         menu.escapeOrder.Insert(0, (scrim, menu.click_spirit_return));
     }
 

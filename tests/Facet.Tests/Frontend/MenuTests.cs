@@ -1,5 +1,6 @@
 using Facet.Game;
 using Facet.Game.Frontend;
+using Facet.Game.Skills;
 using Facet.Runtime;
 
 namespace Facet.Tests.Frontend;
@@ -201,6 +202,8 @@ public class MenuTests
         Assert.True(host.Visible("TiShiKuang"));
         Assert.Equal("精灵选择成功" + shown, host.ChildText("TiShiKuang", "Text"));
         Assert.NotEqual(Color.Clear, host.Find("spirit" + choice).GetComponent<Image>().outlineColor);
+        Assert.Equal(SkillTexts.Lookup(SkillTexts.UpgradeTexts, stored), host.Find("spiritDetail").GetComponent<Text>().text);
+        Assert.NotEqual("", host.Find("spiritDetail").GetComponent<Text>().text);
         host.Click("spiritBack");
         Assert.False(host.Visible("panel_spirit"));
     }
