@@ -72,11 +72,15 @@ public class jiNengCube : Component
 
     /// <summary>
     /// Writes the block into the grid map. A cell outside the map, or one that already holds a block (the
-    /// block found nothing to land on), cannot take it: the placing is then refused like a cancel.
+    /// block found nothing to land on), cannot take it, and neither can any cell while the cube is on its
+    /// way between two (the block, aimed from where the cube is passing, could land in the cell it is
+    /// rolling into): the placing is then refused like a cancel.
     /// </summary>
     private bool TryPlace()
     {
         if (mapArr == null) return false;
+        var cube = player?.GetComponent<main>();
+        if (cube != null && (cube.isMoving || cube.bottomIng || cube.xiaLuo || cube.reversal)) return false;
         var p = transform.position;
         int x = GridMap.WeiZhiQuZheng(p.X), y = GridMap.WeiZhiQuZheng(p.Y), z = GridMap.WeiZhiQuZheng(p.Z);
         int n = mapArr[3];

@@ -102,6 +102,25 @@ public class SkillPlaceTests
         Assert.DoesNotContain(play.Host.Engine.AllObjects(), o => o.name == "jiNengCube" && !o.IsDestroyed);
     }
 
+    [Fact]
+    public void A_block_let_go_while_the_cube_rolls_is_not_placed_so_it_never_lands_in_the_cube_s_way()
+    {
+        var play = SkillPlay.Start("7", 82f, cube: new Vector3(7, 1, 7));
+        play.Host.Step(30);
+        var button = play.Host.CentreOf("jiNengButton_elfin");
+        play.Host.Down("jiNengButton_elfin");
+        play.Host.Input.PointerTo(button + new Vector2(-100, 10));   // to −x, the way the cube is about to roll
+        play.Host.Step(3);
+        play.Host.Input.Press(Key.A);
+        play.Host.Step(12);                                         // half way over
+        play.Host.Input.PrimaryUp();
+        play.Host.Step(60);
+        Assert.Equal(new Vector3(6, 1, 7), play.Position);
+        Assert.Equal((GridMap.Empty, GridMap.Empty), (play.Cell(6, 1, 7), play.Cell(5, 1, 7)));
+        Assert.Equal(jiNeng.Full, play.Skills().elfin_chongNeng);
+        Assert.DoesNotContain(play.Host.Engine.AllObjects(), o => o.name == "jiNengCube" && !o.IsDestroyed);
+    }
+
     private static void DragFromSpiritButton(EndlessPlay play, Vector2 by)
     {
         var button = play.Host.CentreOf("jiNengButton_elfin");
