@@ -71,8 +71,8 @@ public class jiNengCube : Component
     }
 
     /// <summary>
-    /// Writes the block into the grid map. A cell outside the map, or one that already holds a block (the
-    /// block found nothing to land on), cannot take it, and neither can any cell while the cube is on its
+    /// Writes the block into the grid map. A cell outside the map, one that already holds a block (the
+    /// block found nothing to land on) or a monster, cannot take it, and neither can any cell while the cube is on its
     /// way between two (the block, aimed from where the cube is passing, could land in the cell it is
     /// rolling into): the placing is then refused like a cancel.
     /// </summary>
@@ -88,6 +88,9 @@ public class jiNengCube : Component
         if (x < 0 || x >= n || z < 0 || z >= n || y < 0 || y >= layers) return false;
         int cell = GridMap.CellIndex(x, y, z, n);
         if (mapArr[cell + 4] == GridMap.Block) return false;
+        // On the endless map code 3 is a monster's cell: a block there would shut the monster in, and its
+        // next step would clear the cell under a block that stays on screen.
+        if (!LevelMode && mapArr[cell + 4] == GridMap.Target) return false;
 
         if (LevelMode) jiNengButton?.SetActive(false);
         else player?.GetComponent<jiNeng>()?.shifangOverFun();

@@ -121,6 +121,20 @@ public class SkillPlaceTests
         Assert.DoesNotContain(play.Host.Engine.AllObjects(), o => o.name == "jiNengCube" && !o.IsDestroyed);
     }
 
+    [Fact]
+    public void A_block_is_not_placed_on_a_monster()
+    {
+        var play = SkillPlay.Start("7", 82f, cube: new Vector3(7, 1, 7));
+        var monster = play.AddMonster(30, 8, 7);
+        play.Host.Step(2);
+        Assert.Equal(GridMap.Target, play.Cell(8, 1, 7));
+        monster.speed = 1000;                                   // it stays where it is
+        DragFromSpiritButton(play, new Vector2(100, 10));
+        Assert.Equal(GridMap.Target, play.Cell(8, 1, 7));
+        Assert.Equal(jiNeng.Full, play.Skills().elfin_chongNeng);
+        Assert.DoesNotContain(play.Host.Engine.AllObjects(), o => o.name == "jiNengCube" && !o.IsDestroyed);
+    }
+
     private static void DragFromSpiritButton(EndlessPlay play, Vector2 by)
     {
         var button = play.Host.CentreOf("jiNengButton_elfin");
