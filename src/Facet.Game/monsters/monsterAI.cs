@@ -207,6 +207,9 @@ public class monsterAI : Component
     private Vector3 stepPivot, stepAxis;
     private float stepAngle;
 
+    /// <summary>The cell index the step under way ends in; −1 while no step is under way.</summary>
+    public int stepEndCell = -1;
+
     private void Detect(int nx, int y, int nz)
     {
         detectionPoint = GridMap.CellIndex(nx, y + 1, nz, map.Side);
@@ -259,9 +262,10 @@ public class monsterAI : Component
 
         float angle = 0;
         Vector3 pivot = m;
-        if (into && !above) { angle = 180; pivot = m + direction * 0.5f + new Vector3(0, 0.5f, 0); }
-        else if (!into && !above && (y == 1 || below)) { angle = 90; pivot = m + direction * 0.5f - new Vector3(0, 0.5f, 0); }
-        else if (!into && !above) { angle = 180; pivot = m + direction * 0.5f - new Vector3(0, 0.5f, 0); }
+        stepEndCell = GridMap.CellOfPosition(m, map.Side);
+        if (into && !above) { angle = 180; pivot = m + direction * 0.5f + new Vector3(0, 0.5f, 0); stepEndCell = detectionPoint; }
+        else if (!into && !above && (y == 1 || below)) { angle = 90; pivot = m + direction * 0.5f - new Vector3(0, 0.5f, 0); stepEndCell = detectionPoint1; }
+        else if (!into && !above) { angle = 180; pivot = m + direction * 0.5f - new Vector3(0, 0.5f, 0); stepEndCell = detectionPoint2; }
         stepAngle = angle;
         stepPivot = pivot;
         stepAxis = Vector3.Cross(Vector3.UnitY, direction);
@@ -278,6 +282,20 @@ public class monsterAI : Component
         SavePlace();
         xiaLuoJudgeFun();
         isMoving = false;
+        stepEndCell = -1;
+    }
+
+    /// <summary>
+    /// Whether this monster is on its way into a cell: the cell its step under way ends in, or any cell of
+    /// the column it is falling down.
+    /// </summary>
+    public bool OnItsWayInto(int cell)
+    {
+        if (dead) return false;
+        if (isMoving && stepEndCell == cell) return true;
+        if (!xiaLuo) return false;
+        var p = transform.position;
+        return cell % map.Columns == GridMap.WeiZhiQuZheng(p.X) * map.Side + GridMap.WeiZhiQuZheng(p.Z);
     }
 
     // ---- falling -------------------------------------------------------------------------------

@@ -72,7 +72,7 @@ public class jiNengCube : Component
 
     /// <summary>
     /// Writes the block into the grid map. A cell outside the map, one that already holds a block (the
-    /// block found nothing to land on) or a monster, cannot take it, and neither can any cell while the cube is on its
+    /// block found nothing to land on), a monster or a monster's next cell, cannot take it, and neither can any cell while the cube is on its
     /// way between two (the block, aimed from where the cube is passing, could land in the cell it is
     /// rolling into): the placing is then refused like a cancel.
     /// </summary>
@@ -91,6 +91,10 @@ public class jiNengCube : Component
         // On the endless map code 3 is a monster's cell: a block there would shut the monster in, and its
         // next step would clear the cell under a block that stays on screen.
         if (!LevelMode && mapArr[cell + 4] == GridMap.Target) return false;
+        // Nor where a monster is on its way: its step would end inside the block and mark the cell as its own.
+        if (!LevelMode)
+            foreach (var monster in Engine.Current.FindAll<Facet.Game.Monsters.monsterAI>())
+                if (monster.OnItsWayInto(cell)) return false;
 
         if (LevelMode) jiNengButton?.SetActive(false);
         else player?.GetComponent<jiNeng>()?.shifangOverFun();

@@ -121,15 +121,28 @@ public class SkillPlaceTests
         Assert.DoesNotContain(play.Host.Engine.AllObjects(), o => o.name == "jiNengCube" && !o.IsDestroyed);
     }
 
-    [Fact]
-    public void A_block_is_not_placed_on_a_monster()
+    [Theory]
+    [InlineData(8)]    // the monster stands in the cell
+    [InlineData(9)]    // the monster is rolling into it
+    public void A_block_is_not_placed_on_a_monster_or_where_one_is_rolling(int monsterX)
     {
         var play = SkillPlay.Start("7", 82f, cube: new Vector3(7, 1, 7));
-        var monster = play.AddMonster(30, 8, 7);
+        var monster = play.AddMonster(30, monsterX, 7);
         play.Host.Step(2);
-        Assert.Equal(GridMap.Target, play.Cell(8, 1, 7));
-        monster.speed = 1000;                                   // it stays where it is
-        DragFromSpiritButton(play, new Vector2(100, 10));
+        monster.speed = 1000;                                   // it steps only when told here
+        var button = play.Host.CentreOf("jiNengButton_elfin");
+        play.Host.Down("jiNengButton_elfin");
+        play.Host.Input.PointerTo(button + new Vector2(100, 10));   // to +x: the column (8, 7)
+        play.Host.Step(3);
+        if (monsterX == 9)
+        {
+            monster.monsterMove();                              // towards the cube: into (8, 1, 7)
+            play.Host.Step(5);
+            Assert.True(monster.isMoving);
+        }
+        play.Host.Input.PrimaryUp();
+        play.Host.Step(40);
+        Assert.Equal(new Vector3(8, 1, 7), monster.transform.position);
         Assert.Equal(GridMap.Target, play.Cell(8, 1, 7));
         Assert.Equal(jiNeng.Full, play.Skills().elfin_chongNeng);
         Assert.DoesNotContain(play.Host.Engine.AllObjects(), o => o.name == "jiNengCube" && !o.IsDestroyed);
