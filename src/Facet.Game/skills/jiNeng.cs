@@ -299,13 +299,19 @@ public class jiNeng : Component
         }
     }
 
-    /// <summary>Spends the spirit's charge; the stored value follows with the next move.</summary>
+    /// <summary>Spends the spirit's charge.</summary>
     public void shifangOverFun()
     {
         elfin_chongNeng = elfin_chongNeng_mubiaoNum = 1;
         chongNeng_speed = 0;
         SetBar(1);
+        StoreCharge();
     }
+
+    // The target charge is kept the moment it changes, not only with the next move: a charge spent and
+    // then read back (a continued game, a book learned on the upgrade screen) came back full, and a
+    // charge filled by a prop came back empty.
+    private void StoreCharge() => slot.SetFloat("jiNeng_but_elfin_chongNeng", elfin_chongNeng_mubiaoNum);
 
     private bool ChargeReady => elfin_chongNeng >= Full;
 
@@ -364,7 +370,11 @@ public class jiNeng : Component
     }
 
     /// <summary>The prop "充能": the bar runs up to full.</summary>
-    public void daoJu_manShang() => elfin_chongNeng_mubiaoNum = Full;
+    public void daoJu_manShang()
+    {
+        elfin_chongNeng_mubiaoNum = Full;
+        StoreCharge();
+    }
 
     /// <summary>The prop "冻结": the monsters stay still three more moves.</summary>
     public void daoJu_jinGu()
@@ -389,6 +399,7 @@ public class jiNeng : Component
         StartCoroutine(jiNeng_shenfa_huisho());
         elfin_chongNeng = elfin_chongNeng_mubiaoNum = 1;
         SetBar(1);
+        StoreCharge();
     }
 
     private IEnumerator jiNeng_shenfa_huisho()

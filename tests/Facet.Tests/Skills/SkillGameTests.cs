@@ -46,6 +46,28 @@ public class SkillGameTests
         Assert.Equal("2级(↑10圣点1圣晶 升级)", resumed.Host.Find("upgrade_text").GetComponent<Text>().text);
     }
 
+    [Theory]
+    [InlineData("qiChongTian", 82f, "0000", "Space", 1f)]   // the throw spends the charge
+    [InlineData("yuWeng", 82f, "0000", "Space", 1f)]        // so does the bait
+    [InlineData("yuWeng", 10f, "2000", "Digit1", 82f)]      // "充能" fills it
+    [InlineData("yuWeng", 82f, "6000", "Digit1", 1f)]       // "神罚" spends it
+    public void A_charge_spent_or_filled_stays_so_in_a_continued_game_and_after_learning_a_book(string spirit, float charge, string props, string key, float after)
+    {
+        var play = SkillPlay.Start(spirit, charge, props, before: s => s.SetString("Archiving0jiNengShuNameArr", "1"));
+        play.Host.Step(60);
+        play.Press(Enum.Parse<Key>(key), 60);
+        Assert.Equal(after, play.Skills().elfin_chongNeng_mubiaoNum);
+
+        var resumed = EndlessPlay.Resume(EndlessPlay.Copy(play.Store));
+        resumed.Host.Step(5);
+        Assert.Equal(after, resumed.Skills().elfin_chongNeng_mubiaoNum);
+
+        play.Press(Key.U, 2);
+        play.Host.Click("jiNengShu0");
+        play.Host.Click("but1");                 // the book into place one: the controller reads its keys again
+        Assert.Equal(after, play.Skills().elfin_chongNeng_mubiaoNum);
+    }
+
     [Fact]
     public void Passing_a_layer_brings_a_skill_book_and_holy_points_once()
     {

@@ -79,8 +79,8 @@ public class SpiritChargeTests
         Assert.True(play.Cube.reversal);
         Assert.Equal(1f, play.Skills().elfin_chongNeng);
         Assert.Equal(1f, play.Host.Find("chongNengBar").GetComponent<RectTransform>().height);
-        // The spent charge is stored with the next move only.
-        Assert.Equal(82f, play.SlotFloat("jiNeng_but_elfin_chongNeng"));
+        // The spent charge is stored at once, so no reading back of the store can refill it.
+        Assert.Equal(1f, play.SlotFloat("jiNeng_but_elfin_chongNeng"));
         play.Host.Step(90);
         Assert.False(play.Cube.reversal);
         play.Keys("A");
