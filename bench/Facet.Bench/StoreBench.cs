@@ -109,9 +109,9 @@ public static class StoreBench
         }
         Console.WriteLine($"play, {PlayFrames} frames in turn on two files, {window.Waits.Count + inFrame.Waits.Count} with writes:");
         Print("  frame loop waits for the store (window)", window.Waits, "at most 1 ms");
-        Print("  the commit itself", window.Commits, null);
+        Print("  the commit itself", window.Commits, "at most 1 ms inside a frame; this one runs while the frame is drawn");
         Console.WriteLine($"    taken back by the frame loop because the writer had not begun it: {store.CommitsTakenBack}");
-        Print("  commit in the frame (headless)", inFrame.Waits, null);
+        Print("  commit in the frame (headless, and the window before)", inFrame.Waits, "at most 1 ms");
         Print("  the machine's own stalls: the same number of 50 µs busy waits", Jitter(window.Waits.Count), null);
         Console.WriteLine($"  bytes allocated per frame after warm-up, on every thread (window): {(double)allocated / counted:0.0}   (goal: 0)");
         var wal = new FileInfo(path + "-wal");
@@ -138,9 +138,9 @@ public static class StoreBench
         }
         Console.WriteLine($"whole map array ({MapWords} keys, all changed), {MapFrames} frames each way in turn, {drawMs:0} ms of drawing{(drawMs == 0 ? " (a frame that draws nothing: the least shelter the drawing gives)" : "")}:");
         Print("  frame loop waits for the store (window)", window.Waits, "at most 1 ms");
-        Print("  the commit itself", window.Commits, null);
+        Print("  the commit itself", window.Commits, "at most 1 ms inside a frame; this one runs while the frame is drawn");
         Console.WriteLine($"    taken back by the frame loop because the writer had not begun it: {store.CommitsTakenBack}");
-        Print("  commit in the frame (headless)", inFrame.Waits, null);
+        Print("  commit in the frame (headless, and the window before)", inFrame.Waits, "at most 1 ms");
     }
 
     /// <summary>How often this machine stalls a short piece of work by itself (a busy machine preempts the game too).</summary>
@@ -190,7 +190,7 @@ public static class StoreBench
         keys.Sort();
         Console.WriteLine($"new endless map over the last one, {Games} games ({keys[0]:0}–{keys[^1]:0} keys changed):");
         Print("  frame loop waits for the store (window)", times.Waits, "at most 1 ms");
-        Print("  the commit itself", times.Commits, null);
+        Print("  the commit itself", times.Commits, "at most 1 ms inside a frame; this one runs while the frame is drawn");
         Console.WriteLine($"    taken back by the frame loop because the writer had not begun it: {store.CommitsTakenBack}");
     }
 
