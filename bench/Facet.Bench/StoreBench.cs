@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Facet.Game;
 using Facet.Game.Frontend;
+using Facet.Game.Scenes;
 using Facet.Runtime;
 
 /// <summary>
@@ -28,6 +29,9 @@ public static class StoreBench
             Map(dir, DrawMs);
             Map(dir, 0);
             EndlessMaps(Path.Combine(dir, "endless.db"));
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+                Console.WriteLine("the window's own frames: skipped, no display (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
+            else WindowGames(dir);
         }
         finally
         {
@@ -192,6 +196,40 @@ public static class StoreBench
         Print("  frame loop waits for the store (window)", times.Waits, "at most 1 ms");
         Print("  the commit itself", times.Commits, "at most 1 ms inside a frame; this one runs while the frame is drawn");
         Console.WriteLine($"    taken back by the frame loop because the writer had not begun it: {store.CommitsTakenBack}");
+    }
+
+    /// <summary>
+    /// The same in the real window: the first frame of a new endless game, each in a new store (its whole map,
+    /// about 1,670 keys, is written in that frame), drawn and shown by the desktop host, uncapped.
+    /// </summary>
+    private static void WindowGames(string dir)
+    {
+        const int Games = 20;
+        var times = new Times(Games);
+        var frames = new List<double>(Games);
+        int keys = 0;
+        for (int game = 0; game < Games; game++)
+        {
+            using var store = SqliteStore.Open(Path.Combine(dir, $"window{game}.db"));
+            var engine = new Engine(store, new SeededRandom(game), new FixedClock(new DateTime(2026, 12, 23, 12, 0, 0)), new MemoryLog());
+            GameSetup.Configure(engine);
+            CommandLineStart.Prepare("endless", null, seed: game);
+            using var host = new Facet.Desktop.DesktopHost(engine, _ => { }) { KeepWindow = game < Games - 1, FrameRateCap = 0 };
+            host.Open(1280, 720);
+            host.Start("endless");
+            keys = store.Unsaved;
+            long began = Stopwatch.GetTimestamp();
+            host.Frame();
+            if (game == 0) continue;   // the first window and the first scene warm up
+            frames.Add(Stopwatch.GetElapsedTime(began).TotalMilliseconds);
+            times.Waits.Add(store.LastWaitTime.TotalMilliseconds);
+            times.Commits.Add(store.LastCommitTime.TotalMilliseconds);
+            host.Frame();
+        }
+        Console.WriteLine($"the window's first frame of a new endless game in a new store ({keys} keys), {Games - 1} games, 1280x720 uncapped:");
+        Print("  frame loop waits for the store before showing it", times.Waits, "at most 1 ms");
+        Print("  the commit itself, while the frame was drawn", times.Commits, "at most 1 ms inside a frame; this one runs while the frame is drawn");
+        Print("  the whole frame", frames, null);
     }
 
     /// <summary>A store the size of a played game: the global keys, three slots with their maps.</summary>

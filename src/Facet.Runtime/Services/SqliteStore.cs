@@ -90,6 +90,9 @@ public sealed class SqliteStore : MemoryStore, IDisposable
     /// <summary>How long the last commit's transaction took, on whichever thread ran it (for the store benchmark).</summary>
     public TimeSpan LastCommitTime { get; private set; }
 
+    /// <summary>How long the frame loop last waited for a background commit (for the store benchmark).</summary>
+    public TimeSpan LastWaitTime { get; private set; }
+
     /// <summary>Background commits the frame loop wrote itself because the writer had not begun them when it had to wait (for the store benchmark).</summary>
     public long CommitsTakenBack => takenBack + (writer?.TakenBack ?? 0);
     private long takenBack;
@@ -459,8 +462,10 @@ public sealed class SqliteStore : MemoryStore, IDisposable
     public override void WaitForCommit()
     {
         if (!batchOut) return;
+        long began = Stopwatch.GetTimestamp();
         writer?.Wait();
         Settle();
+        if (writer != null) LastWaitTime = Stopwatch.GetElapsedTime(began);
     }
 
     /// <summary>Runs the batch's transaction; on the writer thread when there is one. Touches nothing the game's thread uses meanwhile.</summary>
