@@ -466,6 +466,13 @@ public class main : Component
             int layer = i / (n * n);
             var from = transform.position;
             transform.position = new Vector3(i / n - layer * n, layer, i % n);
+            // The column saved after the roll is the gate it went into; an endless game continued from
+            // here must go on at the gate it came out of.
+            if (!LevelMode)
+            {
+                slot.SetFloat("playerPosX", transform.position.X);
+                slot.SetFloat("playerPosZ", transform.position.Z);
+            }
             GateFlash.At(from, code);
             GateFlash.At(transform.position, code);
             return;

@@ -21,6 +21,19 @@ public class ContinueTests
     private static List<StoreEntry> Saved(EndlessPlay play) =>
         play.Store.Entries().Where(e => e.Key != "Archiving0Pattern").ToList();
 
+    [Fact]
+    public void A_game_left_just_after_a_teleport_continues_at_the_gate_the_cube_came_out_of()
+    {
+        var play = EndlessPlay.New();
+        play.Board(new System.Numerics.Vector3(3, 1, 3), false, (4, 1, 3, 8), (11, 1, 10, 8));
+        play.Store.DeleteKey(play.Prefix + "map_chuansongmen_length");   // the board's own gates only
+        play.Keys("D");
+        Assert.Equal(new System.Numerics.Vector3(11, 1, 10), play.Position);
+
+        var resumed = EndlessPlay.Resume(EndlessPlay.Copy(play.Store));
+        Assert.Equal(new System.Numerics.Vector3(11, 1, 10), resumed.Position);
+    }
+
     [Theory]
     [InlineData(5)]
     [InlineData(21)]
