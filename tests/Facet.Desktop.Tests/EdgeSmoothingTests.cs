@@ -8,23 +8,44 @@ namespace Facet.Desktop.Tests;
 /// <summary>Smooth edges of the 3D world: silhouettes are blended, the interface over them stays pixel-sharp.</summary>
 public class EdgeSmoothingTests
 {
-    private static Picture Level18(bool smooth, out List<Rect> texts)
+    /// <summary>Level 18 in a window opened at 1280 × 720 and, with <paramref name="resized"/>, made that size while playing.</summary>
+    private static Picture Level18(bool smooth, int resized, out List<Rect> texts, out List<Rect> panels)
     {
         using var run = new WindowRun(1280, 720, e => { GameSetup.Configure(e); CommandLineStart.Prepare("main", 18); }, "main", smooth);
-        run.Frames(150);
+        run.Frames(30);
+        if (resized > 0)
+        {
+            // the window is dragged to another size: the smoothing's picture must follow it
+            Raylib_cs.Raylib.SetWindowSize(resized, resized * 9 / 16);
+            for (int i = 0; i < 60 && Raylib_cs.Raylib.GetScreenWidth() != resized; i++) run.Frames(1);
+            Assert.Equal(resized, Raylib_cs.Raylib.GetScreenWidth());
+        }
+        run.Frames(120);
         run.Engine.MakeCurrent();
         texts = run.Engine.Ui.DrawList().Where(i => i.graphic is Text t && !string.IsNullOrEmpty(t.text) && i.alpha > 0.5f).Select(i => i.screenRect).ToList();
-        return run.Capture($"level18-aa{(smooth ? 1 : 0)}.png");
+        panels = run.Engine.Ui.DrawList().Where(i => i.graphic is Facet.Runtime.Image && i.alpha > 0.002f).Select(i => i.screenRect).ToList();
+        return run.Capture($"level18-{resized}-aa{(smooth ? 1 : 0)}.png");
     }
 
-    [Fact]
-    public void SilhouettesAreBlendedBetweenTheirNeighboursAndTextIsUntouched()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1024)]
+    public void SilhouettesAreBlendedBetweenTheirNeighboursAndTextIsUntouched(int resized)
     {
-        var sharp = Level18(false, out _);
-        var smooth = Level18(true, out var texts);
+        var sharp = Level18(false, resized, out _, out _);
+        var smooth = Level18(true, resized, out var texts, out var panels);
         Assert.NotEmpty(texts);
+        Assert.Equal((sharp.Width, sharp.Height), (smooth.Width, smooth.Height));
 
         bool InText(int x, int y) => texts.Any(r => x >= r.x && x < r.x + r.width && sharp.Height - 1 - y >= r.y && sharp.Height - 1 - y < r.y + r.height);
+        // a panel's soft border lies over the world, so it mixes with the world's smoothed pixels there
+        bool OnPanelBorder(int x, int y) => panels.Any(r =>
+        {
+            float fy = sharp.Height - 1 - y;
+            bool near = x >= r.x - 2 && x < r.x + r.width + 2 && fy >= r.y - 2 && fy < r.y + r.height + 2;
+            bool inside = x >= r.x + 2 && x < r.x + r.width - 2 && fy >= r.y + 2 && fy < r.y + r.height - 2;
+            return near && !inside;
+        });
         int blended = 0, outside = 0;
         var worst = "";
         for (int y = 1; y < sharp.Height - 1; y++)
@@ -35,6 +56,7 @@ public class EdgeSmoothingTests
                 if (Picture.Distance(a, b) < 3) continue;
                 if (InText(x, y)) { worst = $"text pixel {x}, {y} changed from {a} to {b}"; outside++; continue; }
                 blended++;
+                if (OnPanelBorder(x, y)) continue;
                 // a blend of the pixels near it (the pass reads up to 4 pixels along an edge), never a colour of its own
                 var lo = a; var hi = a;
                 for (int dy = -4; dy <= 4; dy++)
