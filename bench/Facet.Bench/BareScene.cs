@@ -40,6 +40,7 @@ public sealed class BareScene : IDisposable
     private WorldShader shader;
     private MultisampleTarget smooth;
     private EdgeSmoothing pass;
+    private SmoothingParts part;
     private readonly List<(SurfaceKey key, Mesh mesh)> meshes = new();
     private Mesh unitCube, unitPlane;
     private readonly HashSet<(int, int, int)> filled = new();
@@ -89,8 +90,11 @@ public sealed class BareScene : IDisposable
         return s;
     }
 
-    /// <summary>How the world's edges are smoothed: not at all, by the game's one pass, or by 4× multisampling (for comparison).</summary>
-    public enum Smoothing { None, Pass, Multisample }
+    /// <summary>
+    /// How the world's edges are smoothed: not at all, by the game's one pass, or for comparison by 4×
+    /// multisampling or by the pieces and the other way of <see cref="SmoothingParts"/>.
+    /// </summary>
+    public enum Smoothing { None, Pass, Multisample, Wait, Copy, Texture }
 
     /// <summary>Builds the meshes, the shader and the font; needs the open window.</summary>
     public void Load(Smoothing smoothing)
@@ -98,6 +102,7 @@ public sealed class BareScene : IDisposable
         shader = new WorldShader();
         if (smoothing == Smoothing.Multisample) smooth = new MultisampleTarget(4);
         if (smoothing == Smoothing.Pass) pass = new EdgeSmoothing();
+        if (smoothing >= Smoothing.Wait) part = new SmoothingParts(smoothing - Smoothing.Wait + SmoothingParts.Part.Wait);
 
         foreach (var s in solids)
             if (s.shape == Shape.Cube && s.key.Opaque && GeometryBuffer.OnGrid(s.matrix)) filled.Add(GeometryBuffer.Cell(s.matrix.Translation));
@@ -163,6 +168,7 @@ public sealed class BareScene : IDisposable
     {
         Raylib.ClearBackground(new RColor(0, 0, 0, 255));
         smooth?.Begin(width, height);
+        part?.Begin(width, height);
         Raylib.DrawRectangleGradientV(0, 0, width, height, ToRaylib(skyTop), ToRaylib(skyBottom));
         Rlgl.DrawRenderBatchActive();
         ViewMath.ClipRows(eye, turn, fieldOfView, width / (float)height, rows);
@@ -204,6 +210,7 @@ public sealed class BareScene : IDisposable
         Raylib.EndShaderMode();
         smooth?.End();
         pass?.Apply(width, height, smoothedArea);
+        part?.End(width, height, smoothedArea);
 
         Rlgl.DisableBackfaceCulling();
         foreach (var p in panels)
@@ -303,5 +310,6 @@ public sealed class BareScene : IDisposable
         shader?.Dispose();
         smooth?.Dispose();
         pass?.Dispose();
+        part?.Dispose();
     }
 }

@@ -145,16 +145,23 @@ public static class DrawBench
         return (game, bareTimes, allocated / (double)frames, draws);
     }
 
-    private static readonly BareScene.Smoothing[] Smoothings = { BareScene.Smoothing.None, BareScene.Smoothing.Pass, BareScene.Smoothing.Multisample };
+    private static readonly BareScene.Smoothing[] Smoothings =
+    {
+        BareScene.Smoothing.None, BareScene.Smoothing.Pass, BareScene.Smoothing.Wait, BareScene.Smoothing.Copy,
+        BareScene.Smoothing.Texture, BareScene.Smoothing.Multisample,
+    };
 
     /// <summary>
     /// What the world's edge smoothing costs: the bare program draws each scene's picture without it, with the
-    /// game's one pass and with 4× multisampling, round by round in one run, so that a busy machine slows each alike.
+    /// game's one pass, with only its wait for the renderer, with only its copy, with the world drawn into a
+    /// texture instead of copied (<see cref="SmoothingParts"/>) and with 4× multisampling, round by round in one
+    /// run, so that a busy machine slows each alike.
     /// </summary>
     private static int SmoothingCost(List<BenchScenes.BenchCase> cases, int width, int height, int rounds, int perRound)
     {
-        Console.WriteLine($"edge smoothing at {width}x{height}, the bare program, uncapped, {rounds} rounds of {perRound} frames each way; ms a frame, median (and against none)");
-        Console.WriteLine($"  {"scene",-30} " + string.Join(" ", Smoothings.Select(n => $"{n,16}")));
+        Console.WriteLine($"edge smoothing at {width}x{height}, the bare program, uncapped, {rounds} rounds of {perRound} frames each way; ms a frame, median (and against none),");
+        Console.WriteLine("then the processor time a frame takes on all of the process's threads (the renderer's among them), which a busy machine changes less");
+        Console.WriteLine($"  {"scene",-30} " + string.Join(" ", Smoothings.Select(n => $"{n,15}")));
         foreach (var bench in cases)
         {
             var (host, engine) = Open(bench, width, height, true);
@@ -162,18 +169,27 @@ public static class DrawBench
             var bares = Smoothings.Select(n => { var b = BareScene.Take(engine, width, height, bench.scene == BenchScenes.EndlessLike, host.World.Footprint); b.Load(n); return b; }).ToList();
             host.Dispose();
             var times = bares.Select(_ => new List<double>(rounds * perRound)).ToList();
+            var work = new double[bares.Count];
             var clock = Stopwatch.StartNew();
             var watch = new Stopwatch();
+            using var self = Process.GetCurrentProcess();
             for (int r = 0; r < rounds; r++)
                 for (int k = 0; k < bares.Count; k++)
+                {
+                    TimeSpan before = default;
                     for (int i = 0; i < perRound; i++)
                     {
+                        if (i == 5) { self.Refresh(); before = self.TotalProcessorTime; }
                         watch.Restart();
                         bares[k].Draw(width, height, (float)clock.Elapsed.TotalSeconds);
                         if (i >= 5) times[k].Add(watch.Elapsed.TotalMilliseconds);   // the first frames after a switch settle the driver
                     }
+                    self.Refresh();
+                    work[k] += (self.TotalProcessorTime - before).TotalMilliseconds / (perRound - 5) / rounds;
+                }
             double none = Median(times[0]);
-            Console.WriteLine($"  {bench.label,-30} " + string.Join(" ", times.Select(t => $"{Median(t),7:0.00} ({Median(t) / none,5:0.00}x)")));
+            Console.WriteLine($"  {bench.label,-30} " + string.Join(" ", times.Select(t => $"{Median(t),6:0.00} ({Median(t) / none,5:0.00}x)")));
+            Console.WriteLine($"  {"  processor ms a frame",-30} " + string.Join(" ", work.Select(w => $"{w,6:0.00} ({w / work[0],5:0.00}x)")));
             foreach (var b in bares) b.Dispose();
         }
         return 0;

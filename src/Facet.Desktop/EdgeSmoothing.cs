@@ -12,7 +12,7 @@ namespace Facet.Desktop;
 /// </summary>
 public sealed unsafe class EdgeSmoothing : IDisposable
 {
-    private const string Fragment = """
+    internal const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
