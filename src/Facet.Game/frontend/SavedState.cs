@@ -297,6 +297,7 @@ public static class SavedState
         ("map_chuansongmen#", "int", "absent", "map"),
         ("banJiNeng", "int", "0", "jiNeng (silenced moves left)"),
         ("existNum", "int", "0", "jiNeng (moves left in which the fog spirit charges nothing)"),
+        ("jingHua_num", "int", "0", "lessenCMoster, jiNeng (purified moves left: no monster rises)"),
         ("mccShown", "string", "\"\"", "lessenCMoster (the countdown label as shown)"),
         ("shuRewardLayer", "int", "0", "attributeMain (the layer whose reward was given)"),
         ("#monsterSpeed", "int", "absent", "monsterAI"),

@@ -18,7 +18,18 @@ public class lessenCMoster : Component
     /// <summary>Moves counted since the last monster (slot key "mcc").</summary>
     public int Archivingmcc;
     /// <summary>Moves that do not count toward the next monster (purification); the skill controller sets it.</summary>
-    public int jingHua_num;
+    public int jingHua_num
+    {
+        get => purify;
+        set
+        {
+            purify = value;
+            slot.SetInt("jingHua_num", value);
+        }
+    }
+
+    // Kept in the slot, so a purification bought with a prop lasts its moves in a continued game too.
+    private int purify;
 
     private SlotKeys slot;
     private createMonster spawner;
@@ -31,6 +42,7 @@ public class lessenCMoster : Component
         cengShu = slot.GetInt("cengShu");
         needC_jiChu = MonsterLevels.SpawnInterval(cengShu);
         Archivingmcc = slot.GetInt("mcc");
+        jingHua_num = slot.GetInt("Pattern") == 1 ? Math.Max(0, slot.GetInt("jingHua_num")) : 0;
         // The label shows the count from before the last move; a continued game shows what was left on screen.
         bool continued = !(GameObject.Find("MainCamera")?.GetComponent<map>()?.newMap ?? true);
         var left = slot.GetString("mccShown");

@@ -381,6 +381,8 @@ public class jiNeng : Component
     {
         if (steps == null) return;
         steps.scoreCount += 3;
+        // Kept at once: the prop is gone from the bar now, and a continued game must keep its freeze too.
+        slot.SetInt("scoreCount", steps.scoreCount);
         steps.defen_shuaXinXianShi();
     }
 

@@ -69,6 +69,28 @@ public class SkillGameTests
     }
 
     [Fact]
+    public void A_freeze_and_a_purification_from_props_last_their_moves_in_a_continued_game()
+    {
+        var play = SkillPlay.Start(props: "4500");
+        int frozen = play.Steps.scoreCount;
+        play.Press(Key.Digit1, 2);                // "冻结": three more frozen moves
+        play.Press(Key.Digit2, 2);                // "净化": ten moves without a new monster
+        Assert.Equal("0000", play.SlotString("daoJuString"));
+
+        var resumed = EndlessPlay.Resume(EndlessPlay.Copy(play.Store));
+        resumed.Host.Step(5);
+        Assert.Equal(frozen + 3, resumed.Steps.scoreCount);
+        Assert.Equal(10, resumed.Countdown.jingHua_num);
+        Assert.True(resumed.Shown("jingHua_xianshi"));
+        resumed.Keys("D");
+        Assert.Equal(9, resumed.Countdown.jingHua_num);
+
+        var fresh = EndlessPlay.New(store: EndlessPlay.Copy(play.Store));   // a new game in the slot starts without them
+        fresh.Host.Step(5);
+        Assert.Equal(0, fresh.Countdown.jingHua_num);
+    }
+
+    [Fact]
     public void Passing_a_layer_brings_a_skill_book_and_holy_points_once()
     {
         var play = EndlessPlay.New(before: s =>
