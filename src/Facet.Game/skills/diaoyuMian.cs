@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Facet.Game.Endless;
 using Facet.Game.Play;
 using Facet.Runtime;
 
@@ -50,6 +51,8 @@ public class diaoyuMian : Component
         if (steps == null || steps.count == playerLastCount) return;
         playerLastCount = steps.count;
         nengCunHuoDeBuShu -= 1;
+        // The slot keeps the moves left, so a continued game has the bait for as long as it had it here.
+        SlotKeys.Current.SetInt(jiNeng.BaitMovesKey, Math.Max(0, nengCunHuoDeBuShu));
         if (nengCunHuoDeBuShu > 0) return;
         var skills = player.GetComponent<jiNeng>();
         if (skills != null)

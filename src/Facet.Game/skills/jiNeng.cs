@@ -97,6 +97,34 @@ public class jiNeng : Component
         slot.SetInt("existNum", existNum);
         if (banJiNeng > 0) Silence(0);
         keyInt();
+        if (continued) RestoreBait();
+        else slot.SetInt(BaitMovesKey, 0);
+    }
+
+    /// <summary>Slot keys of a bait that is out: the moves it still lasts, and where it lies.</summary>
+    public const string BaitMovesKey = "yuErMoves", BaitXKey = "yuErPosX", BaitYKey = "yuErPosY", BaitZKey = "yuErPosZ";
+
+    // A bait still out when the game was left lies where it was dropped and lasts the moves it had left.
+    private void RestoreBait()
+    {
+        int moves = slot.GetInt(BaitMovesKey);
+        if (moves <= 0) return;
+        var at = new Vector3(slot.GetFloat(BaitXKey), slot.GetFloat(BaitYKey), slot.GetFloat(BaitZKey));
+        if (!float.IsFinite(at.X) || !float.IsFinite(at.Y) || !float.IsFinite(at.Z)) return;
+        DropBait(at, moves);
+    }
+
+    private void DropBait(Vector3 at, int moves)
+    {
+        var marker = yuEr?.GetComponent<diaoyuMian>();
+        if (marker != null) marker.nengCunHuoDeBuShu = moves;
+        yuErCube = true;
+        yuErCubePos = at;
+        slot.SetInt(BaitMovesKey, moves);
+        slot.SetFloat(BaitXKey, at.X);
+        slot.SetFloat(BaitYKey, at.Y);
+        slot.SetFloat(BaitZKey, at.Z);
+        if (yuEr != null) Instantiate(yuEr, new Vector3(at.X, at.Y + 0.5f, at.Z), Quaternion.Identity);
     }
 
     /// <summary>(Re)reads the spirit, its charge, the skills of the two places and their fill.</summary>
@@ -456,17 +484,9 @@ public class jiNeng : Component
         if (!ChargeReady) return;
         shifangOverFun();
         int moves = BaitMoves;
-        var marker = yuEr?.GetComponent<diaoyuMian>();
-        if (marker != null) marker.nengCunHuoDeBuShu = moves;
         existNum = moves;
         slot.SetInt("existNum", existNum);
-        yuErCube = true;
-        yuErCubePos = transform.position;
-        if (yuEr != null)
-        {
-            var p = transform.position;
-            Instantiate(yuEr, new Vector3(p.X, p.Y + 0.5f, p.Z), Quaternion.Identity);
-        }
+        DropBait(transform.position, moves);
     }
 
     /// <summary>The "baoDi" release: one score, without a tile.</summary>

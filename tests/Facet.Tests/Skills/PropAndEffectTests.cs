@@ -212,6 +212,29 @@ public class PropAndEffectTests
         Assert.Equal(0, play.Skills().existNum);
     }
 
+    [Fact]
+    public void A_bait_still_out_lies_where_it_was_in_a_continued_game_for_the_moves_it_had_left()
+    {
+        var play = SkillPlay.Start("yuWeng", 82f, cube: new Vector3(7, 1, 7));
+        play.Press(Key.Space, 2);
+        play.Keys("WW");
+
+        var resumed = EndlessPlay.Resume(EndlessPlay.Copy(play.Store));
+        resumed.Host.Step(5);
+        Assert.True(resumed.Skills().yuErCube);
+        Assert.Equal(new Vector3(7, 1, 7), resumed.Skills().yuErCubePos);
+        Assert.NotNull(resumed.Host.Find("yuEr"));
+        resumed.Keys("S");
+        Assert.True(resumed.Skills().yuErCube);
+        resumed.Keys("S");                      // the fourth move since the release ends it
+        Assert.False(resumed.Skills().yuErCube);
+        Assert.Null(resumed.Host.Find("yuEr"));
+
+        var again = EndlessPlay.Resume(EndlessPlay.Copy(resumed.Store));
+        again.Host.Step(5);
+        Assert.False(again.Skills().yuErCube);
+    }
+
     private static Vector3 Toward(Vector3 m, Vector3 t) =>
         MathF.Abs(m.X - t.X) >= MathF.Abs(m.Z - t.Z) ? (m.X > t.X ? -Vector3.UnitX : Vector3.UnitX) : (m.Z > t.Z ? -Vector3.UnitZ : Vector3.UnitZ);
 }
