@@ -456,11 +456,13 @@ public class jiNeng : Component
         float px = slot.GetFloat("playerPosX"), pz = slot.GetFloat("playerPosZ");
         int x0 = (int)px, z0 = (int)pz;
         var chosen = new List<int>();
+        var holder = GameObject.Find("MainCamera")?.GetComponent<map>();
         bool Free(int k)
         {
             int x = x0 - 3 + k / 6, z = z0 - 3 + k % 6;
             if (x < 0 || x >= map.Side || z < 0 || z >= map.Side) return false;
-            return slot.GetInt("mapWincubeArr" + (x * map.Side + z)) == 0;
+            int w = x * map.Side + z;
+            return slot.GetInt("mapWincubeArr" + w) == 0 && !HoldsGateOrTrap(holder, w);
         }
         for (int k = 0; k < 36; k++)
         {
@@ -476,6 +478,18 @@ public class jiNeng : Component
             slot.SetInt("mapWincubeArr" + ((x0 - 3 + row) * map.Side + z0 - 3 + col), 1);
             if (winCube != null) Instantiate(winCube, new Vector3(px - 3 + row, 0, pz - 3 + col), Quaternion.Identity);
         }
+    }
+
+    // A column that holds a trap, a teleport gate or the layer's exit gate takes no reward tile: the map
+    // never puts a tile on one, and a tile there would lie on top of it (a score that also lays a curse).
+    private bool HoldsGateOrTrap(map holder, int w)
+    {
+        if (holder?.mapTrapcubeArr != null && holder.mapTrapcubeArr[w] != 0) return true;
+        if (holder?.map_chuansongmen != null)
+            foreach (int cell in holder.map_chuansongmen)
+                if (cell % map.Columns == w) return true;
+        float gx = slot.GetFloat("TransferPosX");
+        return gx != 0 && (int)MathF.Round(gx) * map.Side + (int)MathF.Round(slot.GetFloat("TransferPosZ")) == w;
     }
 
     /// <summary>The "yuWeng" release: a bait where the cube stands, chased by the monsters for a few moves.</summary>

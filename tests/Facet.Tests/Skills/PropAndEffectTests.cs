@@ -184,6 +184,28 @@ public class PropAndEffectTests
     }
 
     [Fact]
+    public void Reward_tiles_keep_off_traps_teleport_gates_and_the_exit_gate()
+    {
+        var play = SkillPlay.Start(props: "3000", cube: new Vector3(7, 1, 7));
+        for (int w = 0; w < 225; w++) play.Store.SetInt(play.Prefix + "mapWincubeArr" + w, 0);
+        // Around (7, 7) every column but four holds a trap; of those four one has a teleport gate, one the exit gate.
+        var open = new[] { (4, 4), (5, 6), (8, 9), (9, 5) };
+        for (int x = 4; x <= 9; x++)
+            for (int z = 4; z <= 9; z++)
+                if (!open.Contains((x, z)) && (x, z) != (7, 7)) play.Holder.mapTrapcubeArr[x * 15 + z] = 1;
+        play.Holder.map_chuansongmen = new[] { 5 * 15 + 6, 200, 201, 202, 203, 204, 205, 206 };
+        play.Store.SetFloat(play.Prefix + "TransferPosX", 8);
+        play.Store.SetFloat(play.Prefix + "TransferPosZ", 9);
+        play.Store.SetFloat(play.Prefix + "playerPosX", 7);
+        play.Store.SetFloat(play.Prefix + "playerPosZ", 7);
+        play.Store.SetInt(play.Prefix + "mapWincubeArr" + (7 * 15 + 7), 1);    // the cube's own column already has one
+        play.Press(Key.Digit1, 30);
+
+        var made = Enumerable.Range(0, 225).Where(w => w != 7 * 15 + 7 && play.SlotInt("mapWincubeArr" + w) == 1).ToArray();
+        Assert.Equal(new[] { 4 * 15 + 4, 9 * 15 + 5 }, made);
+    }
+
+    [Fact]
     public void A_bait_draws_the_monsters_for_four_moves_then_they_turn_back_to_the_cube()
     {
         var play = SkillPlay.Start("yuWeng", 82f, cube: new Vector3(7, 1, 7));
