@@ -32,8 +32,16 @@ public class transferGuanqia : Component
         Archiving = Store.GetString("thisGameSerialNum");
         slot = new SlotKeys(Archiving);
         thisGuanqiaScore = slot.GetInt("thisGuanqiaScore");
-        if (slot.GetFloat("TransferPosX") != 0)
-            Raise(new Vector3(slot.GetFloat("TransferPosX"), 5, slot.GetFloat("TransferPosZ")), isNew: false);
+        float x = slot.GetFloat("TransferPosX"), z = slot.GetFloat("TransferPosZ");
+        if (x != 0 && !OnTheMap(x, z))
+        {
+            // Only a damaged saved game puts the gate off the map, where the cube could never reach it and
+            // the layer could not be left: it counts as no gate, and the next score raises one on the map.
+            Log.Info("存档中的传送门不在地图上，已忽略");
+            slot.SetFloat("TransferPosX", 0);
+            x = 0;
+        }
+        if (x != 0) Raise(new Vector3(x, 5, z), isNew: false);
         mubiao_score = TargetScore(slot.GetInt("cengShu"));
         ShowMissing();
     }
@@ -55,6 +63,9 @@ public class transferGuanqia : Component
             ShowMissing();
         }
     }
+
+    // Every gate the layer raises stands strictly inside the map, 1 to 14 on both axes.
+    private static bool OnTheMap(float x, float z) => x > 0 && x < map.Side && z > 0 && z < map.Side;
 
     private void ShowMissing() => Text.Set(transfer_xianshi?.transform.Find("Text")?.gameObject, (mubiao_score - thisGuanqiaScore).ToString());
 

@@ -131,3 +131,28 @@ public class ContinueTests
         Assert.Single(resumed.Host.Engine.AllObjects(), o => o.tag == "transferCube");
     }
 }
+
+public class DamagedGateTests
+{
+    // A saved exit gate off the map (a damaged saved game) can never be reached: the layer could not be left.
+    [Theory]
+    [InlineData(1e9f, 3f)]
+    [InlineData(-4f, 3f)]
+    [InlineData(9f, 15f)]
+    public void A_saved_exit_gate_off_the_map_is_dropped_and_the_next_score_raises_one_on_it(float x, float z)
+    {
+        var original = EndlessPlay.New(7);
+        for (int i = 0; i < 12; i++) original.Layer.detectionScore();
+        var left = EndlessPlay.Copy(original.Store);
+        left.SetFloat("Archiving0TransferPosX", x);
+        left.SetFloat("Archiving0TransferPosZ", z);
+
+        var resumed = EndlessPlay.Resume(left);
+        Assert.DoesNotContain(resumed.Host.Engine.AllObjects(), o => o.tag == "transferCube");
+        resumed.Layer.detectionScore();
+        resumed.Host.Step(200);
+        var gate = Assert.Single(resumed.Host.Engine.AllObjects(), o => o.tag == "transferCube").transform.position;
+        Assert.InRange(gate.X, 1, 14);
+        Assert.InRange(gate.Z, 1, 14);
+    }
+}
