@@ -8,7 +8,11 @@ namespace Facet.Desktop;
 /// world was drawn is copied into a texture and drawn back through a shader that finds the steps along a
 /// contrast edge (block silhouettes against the sky, the cube against the board) and blends across them.
 /// The interface is drawn afterwards, so text stays pixel-sharp. On a software renderer this costs far
-/// less than multisampling, which doubles the frame time whatever the number of samples.
+/// less than multisampling, which doubles the frame time whatever the number of samples. There most of the
+/// pass's time is its shader, and every pixel pays for every tap in it: a branch that leaves flat pixels early
+/// saves nothing there (both sides run), so only fewer taps or fewer pixels would make it cheaper. The copy and
+/// the wait for the renderer before it are the smaller part; drawing the world into a texture instead of
+/// copying it costs more, as the sky then goes through the texture too (`draw --smoothing` shows each).
 /// </summary>
 public sealed unsafe class EdgeSmoothing : IDisposable
 {
@@ -35,7 +39,7 @@ public sealed unsafe class EdgeSmoothing : IDisposable
             vec2 uv = (vec2(at) + 0.5) * texel;
             float lo = min(lm, min(min(nw, ne), min(sw, se)));
             float hi = max(lm, max(max(nw, ne), max(sw, se)));
-            // flat areas and faint texture stay as they are: most of the picture leaves here
+            // flat areas and faint texture stay as they are: most of the picture
             if (hi - lo < max(0.05, hi * 0.125)) { finalColor = vec4(m, 1.0); return; }
 
             // the edge runs across the steepest change; sample along it
