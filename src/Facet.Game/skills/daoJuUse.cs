@@ -53,6 +53,11 @@ public class daoJuUse : Component, IPointerDownHandler, IPointerUpHandler
             var spirit = new SlotKeys(Archiving).GetString("_spirit_name");
             title = props.elfinOrJiNengChineseName(spirit) + "(精灵技能)";
             text = props.elfinOrJiNengSynopsis(spirit);
+            // The bar's text gives a level-1 spirit's figures; a spirit raised on the upgrade screen does
+            // more, so its text is the one with the figures of every level, and its level is named.
+            int level = player.GetComponent<jiNeng>()?.SpiritLevel ?? 1;
+            var levelled = SkillTexts.Lookup(SkillTexts.UpgradeTexts, spirit);
+            if (level > 1 && levelled != "" && spirit != "gaoShou") text = levelled + "（当前 " + level + " 级）";
         }
         else
         {

@@ -95,6 +95,12 @@ public class PropAndEffectTests
         play.Host.Up("jiNengButton_elfin");
         Assert.False(play.Shown("detailedInf_image"));
 
+        play.Store.SetInt(play.Prefix + "elfinLv", 3);      // raised on the upgrade screen: the bait lasts 6 moves
+        play.Host.Down("jiNengButton_elfin");
+        play.Host.Step(70);
+        Assert.EndsWith("存在4/5/6步。（当前 3 级）", play.ChildText("detailedInf_image", "Text"));
+        play.Host.Up("jiNengButton_elfin");
+
         play.Skills().Silence(2);
         play.Host.Down("banJIneng_xianshi");
         Assert.Equal("沉默", play.ChildText("detailedInf_image", "title"));
