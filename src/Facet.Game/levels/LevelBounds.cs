@@ -44,81 +44,98 @@ public sealed class LevelBounds
     {
         if (goal <= 0 || goal > board.TileCount) return null;
         int n = board.Side, layers = board.TopLayer + 1, places = layers * n * n * 6;
-        // Breadth-first from the start; each position's successors are kept in discovery order. A position's number
-        // is found through its group's array over every place (cell and face), which grows no table.
-        var numbers = new Dictionary<int, int[]>();
-        var found = new List<long>();
-        var wins = new List<bool>();
-        var first = new List<int>();
-        var successors = new Chunks();
+        // A position's code is its group's number times a row's length plus its place, so a row per group is the
+        // whole table and a position needs no number of its own. Rows are a power of two long for cheap lookups.
+        int shift = 32 - BitOperations.LeadingZeroCount((uint)places - 1), mask = (1 << shift) - 1;
+        var groups = new Dictionary<int, int>();
+        var groupKeys = new List<int>();
+        var rows = new List<byte[]>();     // during the build: Unknown = not found yet, Unreached = found
+        var order = new IntChunks();       // codes in the order found, breadth-first from the start
+        var at = new IntChunks();          // where each position's record starts in the successors
+        var successors = new ByteChunks(); // per position: count and win, then its successors' codes, rising, as gaps
         var next = new List<LevelSolver.State>();
-        int Number(in LevelSolver.State t)
+        var codes = new List<int>();
+        int Code(in LevelSolver.State t)
         {
             int place = Place(t, n, layers);
             if (place < 0) return -1;   // never: the cube stands no higher than TopLayer
             int group = t.Standing | t.Scored << 16;
-            if (!numbers.TryGetValue(group, out var of)) numbers[group] = of = new int[places];
-            if (of[place] == 0)
+            if (!groups.TryGetValue(group, out int g))
             {
-                found.Add(Key(t));
-                of[place] = found.Count;
+                groups[group] = g = groupKeys.Count;
+                groupKeys.Add(group);
+                rows.Add(new byte[mask + 1]);
             }
-            return of[place] - 1;
+            int code = g << shift | place;
+            if (rows[g][place] == Unknown)
+            {
+                rows[g][place] = Unreached;
+                order.Add(code);
+            }
+            return code;
         }
-        Number(board.Start());
-        for (int i = 0; i < found.Count; i++)
+        Code(board.Start());
+        for (int i = 0; i < order.Count; i++)
         {
             if ((i & 0xFFF) == 0 && cancel.IsCancellationRequested) return null;
-            var s = State(found[i]);
+            int self = order[i];
+            int group = groupKeys[self >> shift], place = self & mask;
+            var s = new LevelSolver.State(place / 6 / n % n, place / 6 / n / n, place / 6 % n, place % 6, group & 0xFFFF, group >> 16, false, 0);
             bool won = false;
-            first.Add(successors.Count);
+            codes.Clear();
             for (int roll = 0; roll < 4; roll++)
             {
                 board.LooseRolls(s, roll, goal, next, out bool w);
                 won |= w;
                 foreach (var t in next)
                 {
-                    int j = Number(t);
-                    if (j >= 0 && j != i) successors.Add(j);
+                    int j = Code(t);
+                    if (j >= 0 && j != self) codes.Add(j);
                 }
             }
-            wins.Add(won);
+            codes.Sort();
+            int distinct = 0;
+            for (int k = 0; k < codes.Count; k++)
+                if (k == 0 || codes[k] != codes[k - 1]) codes[distinct++] = codes[k];
+            at.Add(successors.Count);
+            successors.Write((uint)distinct << 1 | (won ? 1u : 0u));
+            // the first as a signed step from the position itself (nearby, mostly), the rest as gaps
+            for (int k = 0; k < distinct; k++)
+                successors.Write(k == 0 ? (uint)(codes[0] - self) << 1 ^ (uint)((codes[0] - self) >> 31) : (uint)(codes[k] - codes[k - 1]));
         }
-        first.Add(successors.Count);
 
         // Each position's floor is one more than its best successor's, one next to the goal: sweeps until nothing
         // changes, from the last positions found (the farthest from the start, mostly nearest the goal) back.
-        int count = found.Count;
-        var distance = new byte[count];
-        Array.Fill(distance, Unreached);
+        int count = order.Count;
         for (bool changed = true; changed;)
         {
             if (cancel.IsCancellationRequested) return null;
             changed = false;
             for (int i = count - 1; i >= 0; i--)
             {
-                int best = wins[i] ? 1 : Unreached;
-                for (int k = first[i], end = first[i + 1]; k < end; k++)
-                    best = Math.Min(best, distance[successors[k]] + 1);
-                if (best < distance[i]) { distance[i] = (byte)best; changed = true; }
+                int self = order[i], from = at[i];
+                uint head = successors.Read(ref from);
+                int best = (head & 1) != 0 ? 1 : Unreached;
+                for (int k = 0, code = self; k < (int)(head >> 1); k++)
+                {
+                    uint step = successors.Read(ref from);
+                    code = k == 0 ? self + (int)(step >> 1 ^ (0u - (step & 1))) : code + (int)step;
+                    best = Math.Min(best, rows[code >> shift][code & mask] + 1);
+                }
+                ref byte mine = ref rows[self >> shift][self & mask];
+                if (best < mine) { mine = (byte)best; changed = true; }
             }
         }
 
-        var floor = new Dictionary<int, byte[]>(numbers.Count);
-        foreach (var (group, of) in numbers)
-        {
-            var row = new byte[places];
-            for (int place = 0; place < places; place++)
-                if (of[place] > 0) row[place] = distance[of[place] - 1];
-            floor[group] = row;
-        }
+        var floor = new Dictionary<int, byte[]>(groupKeys.Count);
+        for (int g = 0; g < groupKeys.Count; g++) floor[groupKeys[g]] = rows[g];
         return new LevelBounds(board, goal, floor, count);
     }
 
-    /// <summary>A growing list of numbers in blocks of fixed size, so that growing never copies (the successors of a large level run to millions).</summary>
-    private sealed class Chunks
+    /// <summary>A growing list of numbers in blocks of fixed size, so that growing never copies.</summary>
+    private sealed class IntChunks
     {
-        private const int Shift = 16;
+        private const int Shift = 14;
         private readonly List<int[]> blocks = new();
         public int Count { get; private set; }
 
@@ -130,6 +147,42 @@ public sealed class LevelBounds
         }
 
         public int this[int at] => blocks[at >> Shift][at & ((1 << Shift) - 1)];
+    }
+
+    /// <summary>
+    /// Numbers written seven bits to a byte (small numbers take one byte), in blocks of fixed size: the successors
+    /// of a large level run to millions, and most are a short step from the one before.
+    /// </summary>
+    private sealed class ByteChunks
+    {
+        private const int Shift = 16;
+        private readonly List<byte[]> blocks = new();
+        public int Count { get; private set; }
+
+        public void Write(uint value)
+        {
+            for (; value >= 0x80; value >>= 7) Add((byte)(value | 0x80));
+            Add((byte)value);
+        }
+
+        public uint Read(ref int at)
+        {
+            uint value = 0;
+            for (int bits = 0; ; bits += 7)
+            {
+                byte b = blocks[at >> Shift][at & ((1 << Shift) - 1)];
+                at++;
+                value |= (uint)(b & 0x7F) << bits;
+                if (b < 0x80) return value;
+            }
+        }
+
+        private void Add(byte value)
+        {
+            if ((Count >> Shift) == blocks.Count) blocks.Add(new byte[1 << Shift]);
+            blocks[Count >> Shift][Count & ((1 << Shift) - 1)] = value;
+            Count++;
+        }
     }
 
     /// <summary>
@@ -149,12 +202,6 @@ public sealed class LevelBounds
         if (standing != s.Standing && floor.TryGetValue(standing | s.Scored << 16, out var row) && row[place] != Unknown) return row[place];
         return floor.TryGetValue(s.Standing | s.Scored << 16, out row) ? row[place] : Unknown;
     }
-
-    private static long Key(in LevelSolver.State s) =>
-        (long)s.X | (long)s.Y << 5 | (long)s.Z << 10 | (long)s.Face << 15 | (long)s.Standing << 18 | (long)s.Scored << 34;
-
-    private static LevelSolver.State State(long key) =>
-        new((int)(key & 31), (int)(key >> 5 & 31), (int)(key >> 10 & 31), (int)(key >> 15 & 7), (int)(key >> 18 & 0xFFFF), (int)(key >> 34 & 31), false, 0);
 
     /// <summary>The cell and marked face of a position as one number below layers × n × n × 6, or −1 off the board.</summary>
     private static int Place(in LevelSolver.State s, int n, int layers) =>
