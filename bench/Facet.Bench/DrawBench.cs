@@ -22,7 +22,7 @@ public static class DrawBench
     public static int Run(string[] args)
     {
         int width = 1280, height = 720, rounds = 12, perRound = 50;
-        bool memory = true, smoothing = false, smooth = true;
+        bool memory = true, smoothing = false, smooth = true, sameRuntime = false;
         string only = null, shots = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -32,6 +32,7 @@ public static class DrawBench
                 case "--frames": perRound = int.Parse(args[++i]); break;
                 case "--scene": only = args[++i]; break;
                 case "--no-memory": memory = false; break;
+                case "--same-runtime": sameRuntime = true; break;
                 case "--shots": shots = args[++i]; break;
                 case "--smoothing": smoothing = true; break;
                 case "--aa": smooth = args[++i] != "0"; break;
@@ -39,7 +40,7 @@ public static class DrawBench
                     var wh = args[++i].Split('x');
                     (width, height) = (int.Parse(wh[0]), int.Parse(wh[1]));
                     break;
-                default: Console.Error.WriteLine($"draw: unknown option {args[i]} (--rounds N, --frames N per round, --scene TEXT, --aa 0|1, --size WxH, --no-memory, --shots DIR, --smoothing)"); return 2;
+                default: Console.Error.WriteLine($"draw: unknown option {args[i]} (--rounds N, --frames N per round, --scene TEXT, --aa 0|1, --size WxH, --no-memory, --same-runtime, --shots DIR, --smoothing)"); return 2;
             }
         }
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -62,15 +63,15 @@ public static class DrawBench
         }
         if (memory)
         {
-            Console.WriteLine("peak memory (each in a process of its own, same frames):");
+            Console.WriteLine($"peak memory (each in a process of its own, same frames; the game with its own runtime settings, the bare program with {(sameRuntime ? "the game's too" : "the runtime's defaults; --same-runtime gives it the game's")}):");
             Console.WriteLine($"  {"scene",-30} {"game MB",8} {"bare MB",8} {"over",7}  first frame");
             for (int i = 0; i < BenchScenes.All.Length; i++)
             {
                 var bench = BenchScenes.All[i];
                 if (!cases.Contains(bench)) continue;
                 var snapshot = Path.Combine(Path.GetTempPath(), $"facet-bench-{Environment.ProcessId}-{i}.bin");
-                var g = Child("game", i, smooth, snapshot);
-                var b = Child("bare", i, smooth, snapshot);
+                var g = Child("game", i, smooth, snapshot, sameRuntime);
+                var b = Child("bare", i, smooth, snapshot, sameRuntime);
                 File.Delete(snapshot);
                 if (g == null || b == null) { Console.WriteLine($"  {bench.label,-30} (a child process failed)"); continue; }
                 double over = (g.Value.peakKb - b.Value.peakKb) / 1024.0;
@@ -213,12 +214,15 @@ public static class DrawBench
         return (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
     }
 
-    private static (long peakKb, double firstFrameMs)? Child(string kind, int index, bool smooth, string snapshot)
+    private static (long peakKb, double firstFrameMs)? Child(string kind, int index, bool smooth, string snapshot, bool sameRuntime)
     {
-        var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        var entry = System.Reflection.Assembly.GetEntryAssembly()!.Location;
-        // Started as "dotnet Facet.Bench.dll" the child needs the assembly named; the program's own launcher does not.
-        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!).Equals("dotnet", StringComparison.OrdinalIgnoreCase)) psi.ArgumentList.Add(entry);
+        bool viaDotnet = Path.GetFileNameWithoutExtension(Environment.ProcessPath!).Equals("dotnet", StringComparison.OrdinalIgnoreCase);
+        var psi = new ProcessStartInfo(viaDotnet ? Environment.ProcessPath! : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // The game's child runs with the game's own runtime settings (facet.runtimeconfig.json, as play.sh starts
+        // the game); the bare program's with this program's, the runtime's defaults, unless both are asked to share the game's.
+        string settings = kind == "game" || sameRuntime ? "facet" : "Facet.Bench";
+        foreach (var a in new[] { "exec", "--runtimeconfig", Path.Combine(AppContext.BaseDirectory, settings + ".runtimeconfig.json"), System.Reflection.Assembly.GetEntryAssembly()!.Location })
+            psi.ArgumentList.Add(a);
         foreach (var a in new[] { "draw-child", kind, index.ToString(), "600", smooth ? "1" : "0", snapshot }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEnd();
