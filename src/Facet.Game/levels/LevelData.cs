@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Facet.Game.Play;
 
 namespace Facet.Game.Levels;
@@ -12,10 +11,6 @@ namespace Facet.Game.Levels;
 /// </summary>
 public static class LevelData
 {
-    // Declared first: static fields start in the order written, and the levels below need these.
-    private static readonly Regex Group = new(@"^\s*layer\s+(\d+),\s*code\s+(\d+):(.*)$");
-    private static readonly Regex CellPattern = new(@"\((\d+),\s*(\d+)(?:\s*[–-]\s*(\d+))?\)");
-
     /// <summary>The tutorial level: two targets straight ahead of the start column.</summary>
     public static readonly int[] map_NG = Level(6, 3, 2, "layer 1, code 3: (2, 3–4)");
 
@@ -145,16 +140,17 @@ public static class LevelData
         a[0] = origin; a[1] = dataLayers; a[2] = 0; a[3] = n;
         foreach (var part in cells.Split(';', StringSplitOptions.RemoveEmptyEntries))
         {
-            var g = Group.Match(part);
-            if (!g.Success) throw new FormatException($"level cell group \"{part.Trim()}\" is not \"layer L, code C: cells\"");
-            int layer = int.Parse(g.Groups[1].Value), code = int.Parse(g.Groups[2].Value);
+            // Read by hand: a regular expression would load its whole engine (about 1 MB) for these few constant texts.
+            var r = new CellText(part);
+            if (!(r.Word("layer") && r.Number(out int layer) && r.Next(',') && r.Word("code") && r.Number(out int code) && r.Next(':')))
+                throw new FormatException($"level cell group \"{part.Trim()}\" is not \"layer L, code C: cells\"");
             if (layer < 1 || layer > dataLayers) throw new FormatException($"layer {layer} is outside the level's data layers");
-            var list = g.Groups[3].Value;
-            if (CellPattern.Replace(list, "").Trim().Length > 0) throw new FormatException($"stray text in \"{list.Trim()}\"");
-            foreach (Match c in CellPattern.Matches(list))
+            while (!r.AtEnd)
             {
-                int x = int.Parse(c.Groups[1].Value), z0 = int.Parse(c.Groups[2].Value);
-                int z1 = c.Groups[3].Success ? int.Parse(c.Groups[3].Value) : z0;
+                if (!(r.Next('(') && r.Number(out int x) && r.Next(',') && r.Number(out int z0))) throw new FormatException($"stray text in \"{part.Trim()}\"");
+                int z1 = z0;
+                bool range = r.Next('–') || r.Next('-');
+                if (range && !r.Number(out z1) || !r.Next(')')) throw new FormatException($"stray text in \"{part.Trim()}\"");
                 for (int z = z0; z <= z1; z++)
                 {
                     if (x >= n || z >= n) throw new FormatException($"cell ({x}, {z}) is outside a board of side {n}");
@@ -176,5 +172,42 @@ public static class LevelData
         var a = new int[level.Length + words];
         level.CopyTo(a, 0);
         return a;
+    }
+
+    /// <summary>A cursor over one cell group's text; each step skips the spaces before it.</summary>
+    private ref struct CellText(string text)
+    {
+        private int at;
+
+        public bool AtEnd { get { Skip(); return at == text.Length; } }
+
+        public bool Next(char c)
+        {
+            Skip();
+            if (at == text.Length || text[at] != c) return false;
+            at++;
+            return true;
+        }
+
+        public bool Word(string word)
+        {
+            Skip();
+            if (string.CompareOrdinal(text, at, word, 0, word.Length) != 0) return false;
+            at += word.Length;
+            return true;
+        }
+
+        public bool Number(out int value)
+        {
+            Skip();
+            int from = at;
+            while (at < text.Length && char.IsAsciiDigit(text[at])) at++;
+            return int.TryParse(text.AsSpan(from, at - from), out value);
+        }
+
+        private void Skip()
+        {
+            while (at < text.Length && char.IsWhiteSpace(text[at])) at++;
+        }
     }
 }
