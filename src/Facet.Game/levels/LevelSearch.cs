@@ -23,19 +23,27 @@ public static class LevelSearch
 
     internal static LevelSolver.Solution Solve(LevelBounds bounds, LevelSolver.State start, int maxStates, CancellationToken cancel)
     {
+        if (bounds.Goal <= 0) return new LevelSolver.Solution(0, Array.Empty<int>());
+        int floor = bounds.Of(start);
+        if (floor == byte.MaxValue) return new LevelSolver.Solution(-1, Array.Empty<int>());
+
+        var scratch = Interlocked.Exchange(ref spare, null) ?? new Scratch();
+        try { return Solve(bounds, start, floor, maxStates, cancel, scratch); }
+        finally
+        {
+            // kept for the next search unless this one grew large
+            bool keep = scratch.states.Count <= KeepUpTo;
+            scratch.Clear();
+            if (keep) spare = scratch;
+        }
+    }
+
+    private static LevelSolver.Solution Solve(LevelBounds bounds, LevelSolver.State start, int floor, int maxStates, CancellationToken cancel, Scratch scratch)
+    {
         var board = bounds.Board;
         int goal = bounds.Goal;
         var none = new LevelSolver.Solution(-1, Array.Empty<int>());
-        if (goal <= 0) return new LevelSolver.Solution(0, Array.Empty<int>());
-        int floor = bounds.Of(start);
-        if (floor == byte.MaxValue) return none;
-
-        var index = new Dictionary<UInt128, int>();
-        var states = new List<LevelSolver.State>();
-        var moves = new List<int>();       // fewest moves found so far to each position
-        var parent = new List<int>();
-        var action = new List<byte>();
-        var open = new PriorityQueue<int, long>();
+        var (index, states, moves, parent, action, open) = (scratch.index, scratch.states, scratch.moves, scratch.parent, scratch.action, scratch.open);
         index[start.Pack()] = 0;
         states.Add(start); moves.Add(0); parent.Add(-1); action.Add(0);
         open.Enqueue(0, Priority(floor, 0));
@@ -89,6 +97,29 @@ public static class LevelSearch
             open.Enqueue(j, Priority(g + h, g));
         }
     }
+
+    /// <summary>
+    /// The collections of one search, kept for the next: the hint searches after every move, and new ones each time
+    /// left about half a megabyte of garbage a search on the larger levels.
+    /// </summary>
+    private sealed class Scratch
+    {
+        public readonly Dictionary<UInt128, int> index = new();
+        public readonly List<LevelSolver.State> states = new();
+        public readonly List<int> moves = new();       // fewest moves found so far to each position
+        public readonly List<int> parent = new();
+        public readonly List<byte> action = new();
+        public readonly PriorityQueue<int, long> open = new();
+
+        public void Clear()
+        {
+            index.Clear(); states.Clear(); moves.Clear(); parent.Clear(); action.Clear(); open.Clear();
+        }
+    }
+
+    private static Scratch spare;
+    /// <summary>Positions up to which a search's collections are kept for the next (a few hundred kilobytes).</summary>
+    private const int KeepUpTo = 16_384;
 
     // Smallest total first; among equals the deeper one, which is nearer the goal.
     private static long Priority(int total, int moves) => (long)total << 8 | (byte)(255 - moves);
