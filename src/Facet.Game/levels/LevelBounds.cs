@@ -49,7 +49,7 @@ public sealed class LevelBounds
         int shift = 32 - BitOperations.LeadingZeroCount((uint)places - 1), mask = (1 << shift) - 1;
         var groups = new Dictionary<int, int>();
         var groupKeys = new List<int>();
-        var rows = new List<byte[]>();     // during the build: Unknown = not found yet, Unreached = found
+        var table = new byte[mask + 1];    // every group's row in turn; during the build Unknown = not found yet, Unreached = found
         var order = new IntChunks();       // codes in the order found, breadth-first from the start
         var at = new IntChunks();          // where each position's record starts in the successors
         var successors = new ByteChunks(); // per position: count and win, then its successors' codes, rising, as gaps
@@ -64,12 +64,12 @@ public sealed class LevelBounds
             {
                 groups[group] = g = groupKeys.Count;
                 groupKeys.Add(group);
-                rows.Add(new byte[mask + 1]);
+                if ((g + 1) << shift > table.Length) Array.Resize(ref table, table.Length * 2);
             }
             int code = g << shift | place;
-            if (rows[g][place] == Unknown)
+            if (table[code] == Unknown)
             {
-                rows[g][place] = Unreached;
+                table[code] = Unreached;
                 order.Add(code);
             }
             return code;
@@ -120,15 +120,15 @@ public sealed class LevelBounds
                 {
                     uint step = successors.Read(ref from);
                     code = k == 0 ? self + (int)(step >> 1 ^ (0u - (step & 1))) : code + (int)step;
-                    best = Math.Min(best, rows[code >> shift][code & mask] + 1);
+                    best = Math.Min(best, table[code] + 1);
                 }
-                ref byte mine = ref rows[self >> shift][self & mask];
+                ref byte mine = ref table[self];
                 if (best < mine) { mine = (byte)best; changed = true; }
             }
         }
 
         var floor = new Dictionary<int, byte[]>(groupKeys.Count);
-        for (int g = 0; g < groupKeys.Count; g++) floor[groupKeys[g]] = rows[g];
+        for (int g = 0; g < groupKeys.Count; g++) floor[groupKeys[g]] = table.AsSpan(g << shift, places).ToArray();
         return new LevelBounds(board, goal, floor, count);
     }
 
