@@ -785,13 +785,19 @@ public class main : Component
         TiShiKuang?.SetActive(true);
     }
 
-    /// <summary>Hides the prompt box 2.2 seconds after it starts.</summary>
+    // Counts the hide timers started; only the newest may hide the box, so a second prompt shown soon
+    // after the first stays its own 2.2 seconds instead of vanishing with the first one's timer.
+    private int promptTimers;
+
+    /// <summary>Hides the prompt box 2.2 seconds after it starts, unless a newer prompt has started its own timer since.</summary>
     public IEnumerator TiShiKuangIE()
     {
+        int mine = ++promptTimers;
         float t = 0;
         while (true)
         {
             t += Time.deltaTime;
+            if (mine != promptTimers) yield break;
             if (t >= 2.2f)
             {
                 TiShiKuang?.SetActive(false);

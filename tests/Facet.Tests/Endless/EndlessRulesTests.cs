@@ -44,6 +44,21 @@ public class EndlessRulesTests
         Assert.False(play.Host.Find("TiShiKuang").activeSelf);
     }
 
+    [Fact]
+    public void A_second_prompt_stays_its_own_time_and_is_not_hidden_by_the_first_ones_timer()
+    {
+        var play = EndlessPlay.New();
+        var box = play.Host.Find("TiShiKuang");
+        play.Cube.ShowPrompt("获得充能");
+        play.Host.Step(90);
+        play.Cube.ShowPrompt("获得道具");
+        play.Host.Step(60);   // 2.5 s after the first prompt, 1 s after the second
+        Assert.True(box.activeSelf);
+        Assert.Equal("获得道具", play.ChildText("TiShiKuang", "Text"));
+        play.Host.Step(90);   // 2.5 s after the second
+        Assert.False(box.activeSelf);
+    }
+
     [Theory]
     [InlineData(1, "2000", 2, new[] { 4 }, "2400")]   // the special tile always rewards
     [InlineData(1, "1234", 2, new int[0], "1234")]     // a full bar swallows it
