@@ -33,10 +33,17 @@ for a in "$@"; do
     --headless) headless=1 ;;
   esac
 done
-dotnet "$game" --check "$@" || exit $?
+# without options there is nothing to check
+[ $# -eq 0 ] || dotnet "$game" --check "$@" || exit $?
 
 if [ $headless -eq 0 ]; then
-  facet_need_packages "${FACET_WINDOW_PACKAGES[@]}"
+  # dpkg-query takes a while on a busy machine: the packages are looked up again only when dpkg's records
+  # (or the list of packages) changed since they were last found complete
+  found="$out/.window-packages-found"
+  if ! { [ -f /var/lib/dpkg/status ] && [ "$found" -nt /var/lib/dpkg/status ] && [ "$found" -nt "$root/scripts/deps.sh" ]; }; then
+    facet_need_packages "${FACET_WINDOW_PACKAGES[@]}"
+    touch "$found"
+  fi
   if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ]; then
     echo "No display found (DISPLAY is not set), so the game window cannot open."
     echo "To run it on a virtual screen:"

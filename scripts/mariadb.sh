@@ -238,10 +238,12 @@ _facet_mariadb_game_password() {
 
 # The start time of a process, as the kernel counts it; empty when there is no such process.
 _facet_process_start() {
-  local stat
-  stat=$(cat "/proc/$1/stat" 2>/dev/null) || return 0
+  local stat fields
+  # read by the shell itself: a game's start waits for this, and each program started costs time on a busy machine
+  { read -r stat <"/proc/$1/stat"; } 2>/dev/null || return 0
   stat=${stat##*) }
-  echo "$stat" | cut -d' ' -f20
+  read -r -a fields <<<"$stat"
+  echo "${fields[19]}"
 }
 
 # Drops the entries of games that have ended.
