@@ -47,7 +47,7 @@ public sealed class DesktopHost : IDisposable
         try
         {
             if (Raylib.IsWindowReady()) Reuse(width, height);
-            else OpenWindow(width, height);
+            else OpenWindow(width, height, report);
         }
         catch (Exception)
         {
@@ -85,7 +85,7 @@ public sealed class DesktopHost : IDisposable
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var fonts = Task.Run(() => FontAtlas.Prepare(report ?? (_ => { }), FontAtlasCache.DefaultFolder()));
-        try { OpenWindow(width, height); }
+        try { OpenWindow(width, height, report); }
         catch (Exception)
         {
             Forget(fonts);
@@ -94,12 +94,12 @@ public sealed class DesktopHost : IDisposable
         Forget(Interlocked.Exchange(ref earlyFonts, fonts));
     }
 
-    private static void OpenWindow(int width, int height)
+    private static void OpenWindow(int width, int height, Action<string> report)
     {
         CheckDisplay();
         // no multisampling: on the software renderer it doubles the frame time; EdgeSmoothing does the world's edges
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(width, height, "Facet");
+        WindowOpening.Open(width, height, "Facet", report);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException($"the window could not be opened on display {Environment.GetEnvironmentVariable("DISPLAY")}");
         StartupTimes.Mark("window");

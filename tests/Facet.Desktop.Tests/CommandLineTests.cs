@@ -203,4 +203,23 @@ public class CommandLineTests : IDisposable
         Assert.Equal(1, code);
         Assert.Contains("the display :64999 cannot be reached", stderr);
     }
+
+    [Fact]
+    public void AWindowLibraryThatFailsEndsTheGameWithAMessageInsteadOfACrash()
+    {
+        // a display whose socket answers but that speaks no X: the window library gives up, as it now and
+        // then does when the X server answers too late; the game used to crash inside Raylib then
+        using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        socket.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint("\0/tmp/.X11-unix/X64998"));
+        socket.Listen(8);
+        var answering = Task.Run(() =>
+        {
+            try { while (true) socket.Accept().Dispose(); }
+            catch (System.Net.Sockets.SocketException) { }
+            catch (ObjectDisposedException) { }
+        });
+        var (code, _, stderr) = RunGameOn(":64998", "--level", "1", "--frames", "1", "--store", In("store.db"));
+        Assert.True(code == 1, $"exit code {code}: {stderr}");
+        Assert.Contains("the window could not be opened on display :64998 (GLFW: ", stderr);
+    }
 }
