@@ -53,13 +53,16 @@ public static class DrawBench
 
         Console.WriteLine($"drawing at {width}x{height}, uncapped, {(smooth ? "edges smoothed" : "no edge smoothing")} (--aa {(smooth ? 1 : 0)}), {rounds} rounds of {perRound} game frames then {perRound} bare frames per scene");
         Console.WriteLine($"goals: game/bare <= {RatioGoal:0.0#}x, game <= {FrameGoalMs:0} ms a frame, 0 bytes a frame after warm-up, peak memory <= bare + {MemoryGoalMb:0} MB");
-        Console.WriteLine($"  {"scene",-30} {"game ms (median/p99)",21} {"bare ms (median/p99)",21} {"ratio",6} {"bytes/frame",12} {"headless",9}  draws");
+        Console.WriteLine("  (cpu: the process's processor time per frame, game / bare, all threads: the renderer's too; a busy machine");
+        Console.WriteLine("   delays both programs' frames much more than it changes their work, so this ratio is the steadier one there)");
+        Console.WriteLine($"  {"scene",-30} {"game ms (median/p99)",21} {"bare ms (median/p99)",21} {"ratio",6} {"cpu ms game/bare",17} {"ratio",6} {"bytes/frame",12} {"headless",9}  draws");
         foreach (var bench in cases)
         {
-            var (game, bare, bytes, draws) = Interleaved(bench, width, height, smooth, rounds, perRound, shots);
+            var (game, bare, cpuGame, cpuBare, bytes, draws) = Interleaved(bench, width, height, smooth, rounds, perRound, shots);
             long headless = HeadlessBytesPerFrame(bench);
             double ratio = Median(game) / Median(bare);
-            Console.WriteLine($"  {bench.label,-30} {Median(game),9:0.00} / {P99(game),6:0.00} {Mark(Median(game) <= FrameGoalMs)}  {Median(bare),9:0.00} / {P99(bare),6:0.00}    {ratio,5:0.00}{Mark(ratio <= RatioGoal)} {bytes,10:0}{Mark(bytes == 0)} {headless,7}{Mark(headless == 0)}  {draws}");
+            double cpuRatio = Median(cpuGame) / Median(cpuBare);
+            Console.WriteLine($"  {bench.label,-30} {Median(game),9:0.00} / {P99(game),6:0.00} {Mark(Median(game) <= FrameGoalMs)}  {Median(bare),9:0.00} / {P99(bare),6:0.00}    {ratio,5:0.00}{Mark(ratio <= RatioGoal)} {Median(cpuGame),8:0.00} / {Median(cpuBare),6:0.00}  {cpuRatio,5:0.00}{Mark(cpuRatio <= RatioGoal)} {bytes,10:0}{Mark(bytes == 0)} {headless,7}{Mark(headless == 0)}  {draws}");
         }
         if (memory)
         {
@@ -102,7 +105,7 @@ public static class DrawBench
         return (host, engine);
     }
 
-    private static (List<double> game, List<double> bare, double bytes, int draws) Interleaved(BenchScenes.BenchCase bench, int width, int height, bool smooth, int rounds, int perRound, string shots)
+    private static (List<double> game, List<double> bare, List<double> cpuGame, List<double> cpuBare, double bytes, int draws) Interleaved(BenchScenes.BenchCase bench, int width, int height, bool smooth, int rounds, int perRound, string shots)
     {
         var (host, engine) = Open(bench, width, height, smooth);
         for (int i = 0; i < Warmup; i++) host.Frame();
@@ -121,10 +124,14 @@ public static class DrawBench
         // made at full size: a list growing while the game's frames are measured would count as their garbage
         var game = new List<double>(rounds * perRound);
         var bareTimes = new List<double>(rounds * perRound);
+        // per round: processor time per frame of the whole process
+        var cpuGame = new List<double>(rounds);
+        var cpuBare = new List<double>(rounds);
         long allocated = 0, frames = 0;
         var watch = new Stopwatch();
         for (int r = 0; r < rounds; r++)
         {
+            var cpu0 = Environment.CpuUsage.TotalTime;
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < perRound; i++)
             {
@@ -133,6 +140,8 @@ public static class DrawBench
                 game.Add(watch.Elapsed.TotalMilliseconds);
             }
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            var cpu1 = Environment.CpuUsage.TotalTime;
+            cpuGame.Add((cpu1 - cpu0).TotalMilliseconds / perRound);
             frames += perRound;
             for (int i = 0; i < perRound; i++)
             {
@@ -140,10 +149,11 @@ public static class DrawBench
                 bare.Draw(width, height, (float)clock.Elapsed.TotalSeconds);
                 bareTimes.Add(watch.Elapsed.TotalMilliseconds);
             }
+            cpuBare.Add((Environment.CpuUsage.TotalTime - cpu1).TotalMilliseconds / perRound);
         }
         int draws = host.World.DrawCalls;
         host.Dispose();
-        return (game, bareTimes, allocated / (double)frames, draws);
+        return (game, bareTimes, cpuGame, cpuBare, allocated / (double)frames, draws);
     }
 
     private static readonly BareScene.Smoothing[] Smoothings =

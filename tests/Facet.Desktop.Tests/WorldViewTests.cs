@@ -44,6 +44,26 @@ public class WorldViewTests
         return o;
     }
 
+    // a block at (0, 0, 0) and what stands over it: the player's body, a band and a disc of its mark, a monster
+    public static TheoryData<string, Vector3, Vector3, bool> ShadowCasters => new()
+    {
+        { "cube resting on the block", new Vector3(0, 1, 0), Vector3.One, true },
+        { "cube two cells up", new Vector3(0, 3, 0), Vector3.One, true },
+        { "band of the mark along a side", new Vector3(0.41f, 1, 0), new Vector3(0.02f, 0.18f, 1.03f), false },
+        { "band of the mark across", new Vector3(0, 1, 0.505f), new Vector3(1.03f, 0.18f, 0.02f), false },
+        { "thin plate on top", new Vector3(0, 1.5f, 0), new Vector3(0.84f, 0.1f, 0.84f), false },
+        { "cube far above", new Vector3(0, 6, 0), Vector3.One, false },
+    };
+
+    [Theory, MemberData(nameof(ShadowCasters))]
+    public void OnlyTheBodiesOfMovingCubesLayAContactShadow(string what, Vector3 at, Vector3 scale, bool shadow)
+    {
+        var filled = new HashSet<(int, int, int)> { (0, 0, 0) };
+        var m = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(at);
+        Assert.True(Renderer3D.ContactShadow(m, filled, out var plane, out _) == shadow, what);
+        if (shadow) Assert.Equal(0.504f, plane.Translation.Y, 3);   // just over the block's top
+    }
+
     [Fact]
     public void PlusXShowsRightAndPlusZAwayWithEveryFaceWhereTheCameraMathPutsIt()
     {
