@@ -10,8 +10,8 @@ namespace Facet.Desktop;
 /// <summary>
 /// Draws the 3D world of the current scene: the sky gradient of the first active camera, then every
 /// visible shape, lit by the scene's directional lights and the camera's ambient light. Shapes that stand
-/// still come from meshes built once (<see cref="StillGeometry"/>); moving shapes go into one mesh written
-/// each frame (<see cref="FrameMesh"/>), near to far by material; see-through shapes come last, far to near. What lies outside the view is
+/// still come from meshes built once (<see cref="StillGeometry"/>); moving shapes are batched each frame,
+/// near to far by material; see-through shapes come last, far to near. What lies outside the view is
 /// skipped. Face patterns (on a cube's top face; a monster's eyes on every face): marker, target, charge,
 /// gate, star, ring, cross, eyes, bigEyes, angryEyes; "lightColumn" draws a see-through box as a soft column
 /// of light instead.
@@ -25,9 +25,7 @@ public sealed class Renderer3D : IDisposable
     private readonly Vector4[] rows = new Vector4[4];
     private readonly Vector4[] planes = new Vector4[6];
     private readonly StillGeometry still = new();
-    private readonly FrameMesh frameMesh = new();
-    // the frame's ranges of the frame mesh, one per material: opaque ones near to far, see-through ones far to near
-    private readonly List<(SurfaceKey key, int first, int count)> opaqueRuns = new(), seeThroughRuns = new();
+    private readonly GeometryBuffer batch = new();
     private readonly Dictionary<SurfaceKey, List<Item>> moving = new();
     private readonly List<SurfaceKey> emptyKeys = new();
     private readonly List<(float depth, SurfaceKey key, Item item)> seeThrough = new();
@@ -116,7 +114,6 @@ public sealed class Renderer3D : IDisposable
         var ambient = new Vector3(camera.ambient.r, camera.ambient.g, camera.ambient.b);
         int lightCount = GatherLights(engine, lightDirs, lightColors);
         Collect(engine);
-        FillFrameMesh();
 
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginShaderMode(shader.Shader);
@@ -128,13 +125,8 @@ public sealed class Renderer3D : IDisposable
         Rlgl.SetCullFace(0);
 
         DrawStill();
-        DrawRuns(opaqueRuns);
-        if (seeThroughRuns.Count > 0)
-        {
-            Rlgl.DisableDepthMask();
-            DrawRuns(seeThroughRuns);
-            Rlgl.EnableDepthMask();
-        }
+        DrawMoving();
+        DrawSeeThrough();
 
         Rlgl.SetCullFace(1);
         Rlgl.DisableDepthTest();
@@ -238,44 +230,42 @@ public sealed class Renderer3D : IDisposable
         }
     }
 
-    /// <summary>Writes the frame's moving and see-through shapes into the frame mesh, in drawing order, and sends it to the card.</summary>
-    private void FillFrameMesh()
+    private void DrawMoving()
     {
-        var geometry = frameMesh.Geometry;
-        geometry.Clear();
-        opaqueRuns.Clear();
-        seeThroughRuns.Clear();
         foreach (var (key, items) in moving)
         {
             if (items.Count == 0) continue;
             items.Sort(NearFirst);
-            int first = geometry.VertexCount;
-            foreach (var item in items) Add(item, key);
-            opaqueRuns.Add((key, first, geometry.VertexCount - first));
-        }
-        seeThrough.Sort(FarFirst);
-        for (int i = 0; i < seeThrough.Count; i++)
-        {
-            var (_, key, item) = seeThrough[i];
-            int first = geometry.VertexCount;
-            Add(item, key);
-            // one range for a run of shapes of one material
-            if (i > 0 && seeThroughRuns[^1].key == key)
-                seeThroughRuns[^1] = (key, seeThroughRuns[^1].first, geometry.VertexCount - seeThroughRuns[^1].first);
-            else seeThroughRuns.Add((key, first, geometry.VertexCount - first));
-        }
-        frameMesh.Upload();
-    }
-
-    private void DrawRuns(List<(SurfaceKey key, int first, int count)> runs)
-    {
-        foreach (var (key, first, count) in runs)
-        {
-            if (count == 0) continue;
             SetMaterial(key);
-            frameMesh.Draw(shader.Shader.Id, first, count);
+            Rlgl.Begin(DrawMode.Triangles);
+            foreach (var item in items) Emit(item, key);
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
             DrawCalls++;
         }
+    }
+
+    private void DrawSeeThrough()
+    {
+        if (seeThrough.Count == 0) return;
+        seeThrough.Sort(FarFirst);
+        Rlgl.DisableDepthMask();
+        bool open = false;
+        foreach (var (_, key, item) in seeThrough)
+        {
+            if (!open || currentKey != key)
+            {
+                if (open) { Rlgl.End(); Rlgl.DrawRenderBatchActive(); }
+                SetMaterial(key);
+                Rlgl.Begin(DrawMode.Triangles);
+                open = true;
+                DrawCalls++;
+            }
+            Emit(item, key);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
     }
 
     /// <summary>True when a shape's bounding sphere reaches into the view.</summary>
@@ -289,13 +279,31 @@ public sealed class Renderer3D : IDisposable
         return true;
     }
 
-    private void Add(in Item item, in SurfaceKey key)
+    private void Emit(in Item item, in SurfaceKey key)
     {
         var m = item.matrix;
         var half = 0.5f * new Vector3(MathF.Abs(m.M11) + MathF.Abs(m.M21) + MathF.Abs(m.M31),
             MathF.Abs(m.M12) + MathF.Abs(m.M22) + MathF.Abs(m.M32), MathF.Abs(m.M13) + MathF.Abs(m.M23) + MathF.Abs(m.M33));
         Cover(m.Translation - half, m.Translation + half);
-        frameMesh.Geometry.Add(item.shape, item.matrix, key.PatternFace, item.onGrid, still.Filled);
+        batch.Clear();
+        batch.Add(item.shape, item.matrix, key.PatternFace, item.onGrid, still.Filled);
+        int n = batch.VertexCount;
+        var p = batch.Positions;
+        var nr = batch.Normals;
+        var uv = batch.TexCoords;
+        var shade = batch.Colors;
+        for (int start = 0; start < n; start += 3 * 1000)
+        {
+            int end = Math.Min(n, start + 3 * 1000);
+            Rlgl.CheckRenderBatchLimit(end - start);
+            for (int i = start; i < end; i++)
+            {
+                Rlgl.Color4ub(shade[4 * i], 255, 255, 255);
+                Rlgl.TexCoord2f(uv[2 * i], uv[2 * i + 1]);
+                Rlgl.Normal3f(nr[3 * i], nr[3 * i + 1], nr[3 * i + 2]);
+                Rlgl.Vertex3f(p[3 * i], p[3 * i + 1], p[3 * i + 2]);
+            }
+        }
         DrawnObjects++;
     }
 
@@ -368,7 +376,6 @@ public sealed class Renderer3D : IDisposable
     public void Dispose()
     {
         still.Dispose();
-        frameMesh.Dispose();
         shader.Dispose();
         smooth?.Dispose();
     }
