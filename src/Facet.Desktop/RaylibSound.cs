@@ -19,7 +19,9 @@ public sealed unsafe class RaylibSound : ISound, IDisposable
     private int next;
 
     private sealed class Box { public Sound sound; }
-    private sealed class Playing { public Sound alias; public bool loop; }
+    // a value, and the finished list kept: a roll's sound makes no garbage
+    private struct Playing { public Sound alias; public bool loop; }
+    private readonly List<int> done = new();
 
     public RaylibSound(Action<string> report)
     {
@@ -90,15 +92,14 @@ public sealed unsafe class RaylibSound : ISound, IDisposable
     public void Update()
     {
         if (playing.Count == 0) return;
-        List<int> done = null;
+        done.Clear();
         foreach (var (handle, p) in playing)
         {
             if (Raylib.IsSoundPlaying(p.alias)) continue;
             if (p.loop) Raylib.PlaySound(p.alias);
-            else (done ??= new List<int>()).Add(handle);
+            else done.Add(handle);
         }
-        if (done != null)
-            foreach (var h in done) Stop(h);
+        foreach (var h in done) Stop(h);
     }
 
     private Sound SoundOf(AudioClip clip)

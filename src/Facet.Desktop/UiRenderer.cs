@@ -295,7 +295,7 @@ public sealed unsafe class UiRenderer
         return layout;
     }
 
-    // apart from Lines, so that the closure over the size is made only when a text is laid out
+    // apart from Lines, so that nothing is made when a label's layout is still good
     private void Fill(Layout layout, Text text, float width, float size)
     {
         var t = text.text;
@@ -312,6 +312,13 @@ public sealed unsafe class UiRenderer
             layout.lines.Add((line, fonts.Measure(t, size)));
             return;
         }
+        FillLines(layout, text, width, size);
+    }
+
+    // Its own method: a lambda over a parameter makes its closure where the method begins, so in Fill it
+    // was garbage at every change of even a one-line label.
+    private void FillLines(Layout layout, Text text, float width, float size)
+    {
         layout.lines.Clear();
         var lines = text.wrap
             ? TextLayout.Lines(text.text, width + 0.5f, s => fonts.Measure(s, size))

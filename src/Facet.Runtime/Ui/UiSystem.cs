@@ -253,26 +253,34 @@ public sealed class UiSystem
 
     /// <summary>
     /// The buttons the focus can reach now, back to front: those of the topmost shown <see cref="Modal"/>
-    /// layer (and anything drawn above it), otherwise those of canvases with navigation on.
+    /// layer (and anything drawn above it), otherwise those of canvases with navigation on. The list is
+    /// the same one at every call (an arrow key in play, and every frame while the focus is shown, ask for
+    /// it): read it before asking again.
     /// </summary>
     public List<Button> NavigableButtons()
     {
-        var list = new List<Button>();
-        bool inModal = false;
-        Walk((g, r, a, blocks) =>
+        navigable.Clear();
+        navigableInModal = false;
+        Walk(visitNavigable ??= VisitNavigable);
+        return navigable;
+    }
+
+    private readonly List<Button> navigable = new();
+    private bool navigableInModal;
+    private Action<Graphic, Rect, float, bool> visitNavigable;
+
+    private void VisitNavigable(Graphic g, Rect r, float alpha, bool blocks)
+    {
+        if (!blocks) return;
+        if (g is Modal)
         {
-            if (!blocks) return;
-            if (g is Modal)
-            {
-                list.Clear();
-                inModal = true;
-                return;
-            }
-            if (!(inModal || walkingCanvas.navigation) || r.width <= 0 || r.height <= 0) return;
-            var b = g.gameObject.GetComponent<Button>();
-            if (b != null && b.enabled && b.interactable && !list.Contains(b) && IsInteractable(b.gameObject)) list.Add(b);
-        });
-        return list;
+            navigable.Clear();
+            navigableInModal = true;
+            return;
+        }
+        if (!(navigableInModal || walkingCanvas.navigation) || r.width <= 0 || r.height <= 0) return;
+        var b = g.gameObject.GetComponent<Button>();
+        if (b != null && b.enabled && b.interactable && !navigable.Contains(b) && IsInteractable(b.gameObject)) navigable.Add(b);
     }
 
     // Buttons the focus left when a panel opened over them, so it can go back there when the panel closes.
