@@ -19,7 +19,8 @@ namespace Facet.Bench;
 /// </summary>
 public sealed class BareScene : IDisposable
 {
-    private record struct Solid(Shape shape, Matrix4x4 matrix, SurfaceKey key);
+    // moving: the game draws it with its moving shapes (it has moved), so it lays a contact shadow and fills no cell
+    private record struct Solid(Shape shape, Matrix4x4 matrix, SurfaceKey key, bool moving = false);
     private record struct Panel(Rectangle rect, FColor color, ImageShape shape, float radius, string icon);
     private record struct Label(Vector2 at, string text, float size, FColor color);
 
@@ -44,12 +45,13 @@ public sealed class BareScene : IDisposable
     private readonly List<(SurfaceKey key, Mesh mesh)> meshes = new();
     private Mesh unitCube, unitPlane;
     private readonly HashSet<(int, int, int)> filled = new();
+    private readonly List<(SurfaceKey key, Matrix4x4 at)> shadows = new();
     private FontAtlas fonts;
     private readonly Vector4[] rows = new Vector4[4];
     private readonly Vector3[] lightDirs = new Vector3[SceneShader.MaxLights], lightColors = new Vector3[SceneShader.MaxLights];
 
     /// <summary>Takes the picture of the engine's current scene as drawn in a window of the given size.</summary>
-    public static BareScene Take(Engine engine, int width, int height, bool endlessLike, (int, int, int, int) smoothed = default)
+    public static BareScene Take(Engine engine, int width, int height, bool endlessLike, (int, int, int, int) smoothed = default, Func<MeshRenderer, bool> drawnMoving = null)
     {
         engine.MakeCurrent();
         var s = new BareScene { smoothedArea = smoothed };
@@ -67,7 +69,7 @@ public sealed class BareScene : IDisposable
             var m = r.sharedMaterial;
             if (!r.visible || !r.isActiveAndEnabled || (m != null && m.color.a <= 0.002f)) continue;
             if (endlessLike && r.GetComponent<BenchScenes.Mover>() != null) { s.movers++; s.moverKey = SurfaceKey.Of(m); continue; }
-            s.solids.Add(new Solid(r.shape, r.transform.localToWorldMatrix, SurfaceKey.Of(m)));
+            s.solids.Add(new Solid(r.shape, r.transform.localToWorldMatrix, SurfaceKey.Of(m), drawnMoving?.Invoke(r) ?? false));
         }
         foreach (var item in engine.Ui.DrawList())
         {
@@ -105,7 +107,9 @@ public sealed class BareScene : IDisposable
         if (smoothing >= Smoothing.Wait) part = new SmoothingParts(smoothing - Smoothing.Wait + SmoothingParts.Part.Wait);
 
         foreach (var s in solids)
-            if (s.shape == Shape.Cube && s.key.Opaque && GeometryBuffer.OnGrid(s.matrix)) filled.Add(GeometryBuffer.Cell(s.matrix.Translation));
+            if (!s.moving && s.shape == Shape.Cube && s.key.Opaque && GeometryBuffer.OnGrid(s.matrix)) filled.Add(GeometryBuffer.Cell(s.matrix.Translation));
+        foreach (var s in solids)
+            if (s.moving && s.shape == Shape.Cube && s.key.Opaque && Renderer3D.ContactShadow(s.matrix, filled, out var at, out var shadow)) shadows.Add((shadow, at));
         var buffer = new GeometryBuffer();
         foreach (var group in solids.GroupBy(s => s.key).OrderBy(g => g.Key.Opaque ? 0 : 1))
         {
@@ -198,6 +202,11 @@ public sealed class BareScene : IDisposable
             Raylib.DrawMesh(mesh, shader.Material, Matrix4x4.Identity);
         }
         // the soft shadow the game lays under each moving cube
+        foreach (var (key, at) in shadows)
+        {
+            shader.SetMaterial(key);
+            Raylib.DrawMesh(unitPlane, shader.Material, Matrix4x4.Transpose(at));
+        }
         for (int i = 0; i < movers; i++)
         {
             if (!Renderer3D.ContactShadow(MoverMatrix(i, time), filled, out var at, out var shadow)) continue;
@@ -263,6 +272,7 @@ public sealed class BareScene : IDisposable
             var m = s.matrix;
             foreach (var f in new[] { m.M11, m.M12, m.M13, m.M14, m.M21, m.M22, m.M23, m.M24, m.M31, m.M32, m.M33, m.M34, m.M41, m.M42, m.M43, m.M44 }) w.Write(f);
             K(s.key);
+            w.Write(s.moving);
         }
         w.Write(panels.Count);
         foreach (var p in panels) { w.Write(p.rect.X); w.Write(p.rect.Y); w.Write(p.rect.Width); w.Write(p.rect.Height); C(p.color); w.Write((int)p.shape); w.Write(p.radius); w.Write(p.icon ?? ""); }
@@ -288,7 +298,8 @@ public sealed class BareScene : IDisposable
             var f = new float[16];
             for (int k = 0; k < 16; k++) f[k] = r.ReadSingle();
             var m = new Matrix4x4(f[0], f[1], f[2], f[3], f[4], f[5], f[6], f[7], f[8], f[9], f[10], f[11], f[12], f[13], f[14], f[15]);
-            s.solids.Add(new Solid(shape, m, K()));
+            var key = K();
+            s.solids.Add(new Solid(shape, m, key, r.ReadBoolean()));
         }
         for (int i = r.ReadInt32(); i > 0; i--)
             s.panels.Add(new Panel(new Rectangle(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle()), C(), (ImageShape)r.ReadInt32(), r.ReadSingle(), r.ReadString()));

@@ -109,7 +109,7 @@ public static class DrawBench
     {
         var (host, engine) = Open(bench, width, height, smooth);
         for (int i = 0; i < Warmup; i++) host.Frame();
-        using var bare = BareScene.Take(engine, width, height, bench.scene == BenchScenes.EndlessLike, host.World.Footprint);
+        using var bare = BareScene.Take(engine, width, height, bench.scene == BenchScenes.EndlessLike, host.World.Footprint, host.World.DrawsMoving);
         bare.Load(smooth ? BareScene.Smoothing.Pass : BareScene.Smoothing.None);
         var clock = Stopwatch.StartNew();
         for (int i = 0; i < 30; i++) bare.Draw(width, height, (float)clock.Elapsed.TotalSeconds);
@@ -177,7 +177,7 @@ public static class DrawBench
         {
             var (host, engine) = Open(bench, width, height, true);
             for (int i = 0; i < Warmup; i++) host.Frame();
-            var bares = Smoothings.Select(n => { var b = BareScene.Take(engine, width, height, bench.scene == BenchScenes.EndlessLike, host.World.Footprint); b.Load(n); return b; }).ToList();
+            var bares = Smoothings.Select(n => { var b = BareScene.Take(engine, width, height, bench.scene == BenchScenes.EndlessLike, host.World.Footprint, host.World.DrawsMoving); b.Load(n); return b; }).ToList();
             host.Dispose();
             var times = bares.Select(_ => new List<double>(rounds * perRound)).ToList();
             var work = new double[bares.Count];
@@ -261,7 +261,7 @@ public static class DrawBench
             host.Frame();
             firstFrame = start.Elapsed.TotalMilliseconds;
             for (int i = 1; i < Warmup; i++) host.Frame();
-            BareScene.Take(engine, width, height, bench.scene == BenchScenes.EndlessLike, host.World.Footprint).Save(snapshot);
+            BareScene.Take(engine, width, height, bench.scene == BenchScenes.EndlessLike, host.World.Footprint, host.World.DrawsMoving).Save(snapshot);
             for (int i = 0; i < frames; i++) host.Frame();
             host.KeepWindow = false;
             Console.WriteLine($"peak {PeakKb()} {firstFrame.ToString(System.Globalization.CultureInfo.InvariantCulture)}");

@@ -49,6 +49,9 @@ public sealed class Renderer3D : IDisposable
     /// <summary>Draw calls of the world in the last frame.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>True for a shape drawn with the moving ones (batched each frame, with a contact shadow when it is a cube's body).</summary>
+    internal bool DrawsMoving(MeshRenderer r) => still.IsMoving(r);
+
     /// <summary>Meshes of still shapes rebuilt since the renderer was made.</summary>
     public int MeshRebuilds => still.Rebuilds;
 

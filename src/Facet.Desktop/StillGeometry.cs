@@ -62,6 +62,9 @@ internal sealed unsafe class StillGeometry : IDisposable
     /// Notes a shape of this frame. Returns true when it is drawn from a patch mesh, false when the frame's
     /// batch must draw it (it moves, changes or can be seen through); hidden shapes return true.
     /// </summary>
+    /// <summary>True for a shape that has moved since it was first seen: it is drawn with the moving ones from then on.</summary>
+    public bool IsMoving(MeshRenderer r) => entries.TryGetValue(r, out var e) && e.moving;
+
     public bool Note(MeshRenderer r, bool shown, in Matrix4x4 matrix, in SurfaceKey key)
     {
         if (!entries.TryGetValue(r, out var e))
