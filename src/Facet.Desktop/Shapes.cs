@@ -17,7 +17,7 @@ internal static class Shapes
     public static List<Vector2> RoundedRect(List<Vector2> points, Rectangle r, float radius, int steps = -1)
     {
         points.Clear();
-        radius = ClampRadius(r, radius);
+        radius = Math.Clamp(radius, 0f, Math.Max(0f, Math.Min(r.Width, r.Height) / 2f));
         if (steps < 0) steps = StepsFor(radius);
         if (steps == 0)
         {
@@ -27,33 +27,24 @@ internal static class Shapes
             points.Add(new Vector2(r.X, r.Y + r.Height));
             return points;
         }
+        Span<Vector2> centres = stackalloc Vector2[]
+        {
+            new Vector2(r.X + r.Width - radius, r.Y + radius),
+            new Vector2(r.X + r.Width - radius, r.Y + r.Height - radius),
+            new Vector2(r.X + radius, r.Y + r.Height - radius),
+            new Vector2(r.X + radius, r.Y + radius),
+        };
         for (int corner = 0; corner < 4; corner++)
         {
-            var centre = CornerCentre(r, radius, corner);
             float start = -MathF.PI / 2 + corner * MathF.PI / 2;
             for (int i = 0; i <= steps; i++)
             {
                 float a = start + MathF.PI / 2 * i / steps;
-                points.Add(centre + radius * new Vector2(MathF.Cos(a), MathF.Sin(a)));
+                points.Add(centres[corner] + radius * new Vector2(MathF.Cos(a), MathF.Sin(a)));
             }
         }
         return points;
     }
-
-    /// <summary>The radius <see cref="RoundedRect"/> rounds a rectangle's corners with: at most half its shorter side.</summary>
-    public static float ClampRadius(Rectangle r, float radius) => Math.Clamp(radius, 0f, Math.Max(0f, Math.Min(r.Width, r.Height) / 2f));
-
-    /// <summary>
-    /// The centre of a rounded corner's arc (of the clamped <paramref name="radius"/>): 0 top right, 1 bottom
-    /// right, 2 bottom left, 3 top left, in the order <see cref="RoundedRect"/> walks them.
-    /// </summary>
-    public static Vector2 CornerCentre(Rectangle r, float radius, int corner) => corner switch
-    {
-        0 => new Vector2(r.X + r.Width - radius, r.Y + radius),
-        1 => new Vector2(r.X + r.Width - radius, r.Y + r.Height - radius),
-        2 => new Vector2(r.X + radius, r.Y + r.Height - radius),
-        _ => new Vector2(r.X + radius, r.Y + radius),
-    };
 
     /// <summary>The largest square centred in a rectangle (the box of a circle).</summary>
     public static Rectangle Square(Rectangle r)

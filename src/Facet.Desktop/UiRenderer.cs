@@ -13,9 +13,6 @@ namespace Facet.Desktop;
 /// rings, icons; partial fills, outlines, vertical gradients) and texts, each in its colour times the
 /// opacity of its groups. A button's image is lighter while the pointer is over it and darker while pressed.
 /// Element rectangles arrive in window pixels with y growing upward and are turned over for Raylib.
-/// Shapes are drawn with the white corner of the font atlas as their texture, so that panels, icons and
-/// texts share one texture and the whole interface goes to the card in as few draw calls as possible
-/// (one per change of texture or of drawing mode otherwise, that is one or two per element).
 /// </summary>
 public sealed unsafe class UiRenderer
 {
@@ -27,9 +24,6 @@ public sealed unsafe class UiRenderer
     private Scene layoutScene;
     private int height;
     private float scale;
-    // the texture shapes are drawn with and the middle of its white part
-    private uint shapesTexture;
-    private Vector2 whiteUv;
 
     private sealed class Layout
     {
@@ -65,20 +59,6 @@ public sealed unsafe class UiRenderer
         fonts.Refresh();
 
         Rlgl.DisableBackfaceCulling();
-        var shapes = Raylib.GetShapesTexture();
-        var shapesRect = Raylib.GetShapesTextureRectangle();
-        if (fonts.HasFont)
-        {
-            // Raylib leaves a white 3 × 3 square in the atlas's bottom-right corner for this. All of a shape
-            // reads the middle of it: texture coordinates that change across a tiny shape would make the
-            // card read a smaller copy of the atlas (its mipmaps), where the white is mixed with the glyphs.
-            var atlas = fonts.Font.Texture;
-            Raylib.SetShapesTexture(atlas, new Rectangle(atlas.Width - 1.5f - 0.0005f, atlas.Height - 1.5f - 0.0005f, 0.001f, 0.001f));
-        }
-        var texture = Raylib.GetShapesTexture();
-        var white = Raylib.GetShapesTextureRectangle();
-        shapesTexture = texture.Id;
-        whiteUv = new Vector2((white.X + white.Width / 2) / texture.Width, (white.Y + white.Height / 2) / texture.Height);
         foreach (var item in engine.Ui.DrawList())
         {
             if (item.alpha <= 0.002f) continue;
@@ -91,7 +71,6 @@ public sealed unsafe class UiRenderer
             }
         }
         Rlgl.DrawRenderBatchActive();
-        Raylib.SetShapesTexture(shapes, shapesRect);
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -125,17 +104,17 @@ public sealed unsafe class UiRenderer
         switch (image.shape)
         {
             case ImageShape.Rectangle:
-                Fill(rect, 0, top, bottom);
+                FillPolygon(Shapes.RoundedRect(rim, rect, 0), top, bottom, rect);
                 if (outline.a > 0) Stroke(rect, 0, outlineWidth, outline);
                 break;
             case ImageShape.RoundedRectangle:
                 float radius = Math.Min(image.cornerRadius * scale, Math.Min(rect.Width, rect.Height) / 2f);
-                Fill(rect, radius, top, bottom);
+                FillPolygon(Shapes.RoundedRect(rim, rect, radius), top, bottom, rect);
                 if (outline.a > 0) Stroke(rect, radius, outlineWidth, outline);
                 break;
             case ImageShape.Circle:
                 var circle = Shapes.Square(rect);
-                Fill(circle, circle.Width / 2, top, bottom);
+                FillPolygon(Shapes.RoundedRect(rim, circle, circle.Width / 2), top, bottom, circle);
                 if (outline.a > 0) Stroke(circle, circle.Width / 2, outlineWidth, outline);
                 break;
             case ImageShape.Ring:
@@ -169,83 +148,25 @@ public sealed unsafe class UiRenderer
         return c;
     }
 
-    /// <summary>
-    /// A rectangle rounded by <paramref name="radius"/>, coloured from top to bottom: a quarter fan in each
-    /// corner round its arc's centre, and quads between them. Every piece meets its neighbours along whole
-    /// shared edges, so no pixel is left out or covered twice; and the large inner part is a few big quads,
-    /// which a software renderer fills far faster than the thin triangles of one fan from the middle.
-    /// </summary>
-    private void Fill(Rectangle r, float radius, FColor top, FColor bottom)
+    /// <summary>A convex outline filled as a fan, coloured from top to bottom of <paramref name="bounds"/>.</summary>
+    private static void FillPolygon(List<Vector2> points, FColor top, FColor bottom, Rectangle bounds)
     {
-        var rim = Shapes.RoundedRect(this.rim, r, radius);
-        if (rim.Count < 3) return;
-        radius = Shapes.ClampRadius(r, radius);
-        var shade = new Shade(top, bottom, r);
-        BeginShapes(4 * (rim.Count + 5), shade);
-        if (rim.Count == 4)
+        if (points.Count < 3) return;
+        var centre = new Vector2(bounds.X + bounds.Width / 2, bounds.Y + bounds.Height / 2);
+        RColor At(Vector2 p) => ToRaylib(FColor.Lerp(top, bottom, bounds.Height <= 0 ? 0 : (p.Y - bounds.Y) / bounds.Height));
+        bool flat = top == bottom;
+        var flatColor = ToRaylib(bottom);
+        Rlgl.CheckRenderBatchLimit(points.Count * 3);
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 0; i < points.Count; i++)
         {
-            Quad(shade, rim[0], rim[1], rim[2], rim[3]);
-            EndShapes();
-            return;
+            var a = points[i];
+            var b = points[(i + 1) % points.Count];
+            Vertex(centre, flat ? flatColor : At(centre));
+            Vertex(a, flat ? flatColor : At(a));
+            Vertex(b, flat ? flatColor : At(b));
         }
-        int n = rim.Count / 4;   // points per corner
-        Vector2 c0 = Shapes.CornerCentre(r, radius, 0), c1 = Shapes.CornerCentre(r, radius, 1), c2 = Shapes.CornerCentre(r, radius, 2), c3 = Shapes.CornerCentre(r, radius, 3);
-        for (int corner = 0; corner < 4; corner++)
-        {
-            var centre = corner switch { 0 => c0, 1 => c1, 2 => c2, _ => c3 };
-            int first = corner * n;
-            // two triangles of the fan a quad: (centre, a, b, c) is drawn as (centre, a, b) and (centre, b, c)
-            for (int i = 0; i + 1 < n; i += 2)
-            {
-                var a = rim[first + i];
-                var b = rim[first + i + 1];
-                var c = i + 2 < n ? rim[first + i + 2] : b;
-                Quad(shade, centre, a, b, c);
-            }
-        }
-        // the bands between the corners: top, middle, bottom, left and right
-        Quad(shade, rim[4 * n - 1], rim[0], c0, c3);
-        Quad(shade, c3, c0, c1, c2);
-        Quad(shade, c2, c1, rim[2 * n - 1], rim[2 * n]);
-        Quad(shade, rim[3 * n], c3, c2, rim[3 * n - 1]);
-        Quad(shade, c0, rim[n - 1], rim[n], c1);
-        EndShapes();
-    }
-
-    /// <summary>The colour of a shape from top to bottom of its box: one colour, or a gradient per corner.</summary>
-    private readonly struct Shade(FColor top, FColor bottom, Rectangle bounds)
-    {
-        public readonly bool flat = top == bottom;
-        public readonly RColor color = ToRaylib(bottom);
-
-        public RColor At(Vector2 p) => ToRaylib(FColor.Lerp(top, bottom, bounds.Height <= 0 ? 0 : (p.Y - bounds.Y) / bounds.Height));
-    }
-
-    private void Quad(in Shade shade, Vector2 a, Vector2 b, Vector2 c, Vector2 d)
-    {
-        if (shade.flat)
-        {
-            Rlgl.Vertex2f(a.X, a.Y); Rlgl.Vertex2f(b.X, b.Y); Rlgl.Vertex2f(c.X, c.Y); Rlgl.Vertex2f(d.X, d.Y);
-            return;
-        }
-        Vertex(a, shade.At(a)); Vertex(b, shade.At(b)); Vertex(c, shade.At(c)); Vertex(d, shade.At(d));
-    }
-
-    /// <summary>Starts quads with the shapes' texture; <paramref name="vertices"/> is at most how many follow.</summary>
-    private void BeginShapes(int vertices, in Shade shade)
-    {
-        Rlgl.CheckRenderBatchLimit(vertices);
-        Rlgl.SetTexture(shapesTexture);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.TexCoord2f(whiteUv.X, whiteUv.Y);
-        // a shape of one colour sets it once: each corner takes the colour last set
-        if (shade.flat) Rlgl.Color4ub(shade.color.R, shade.color.G, shade.color.B, shade.color.A);
-    }
-
-    private static void EndShapes()
-    {
         Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     /// <summary>A band of <paramref name="width"/> pixels along the inside of a (rounded) rectangle.</summary>
@@ -255,14 +176,16 @@ public sealed unsafe class UiRenderer
         int steps = Shapes.StepsFor(radius);
         var outer = Shapes.RoundedRect(rim, rect, radius, steps);
         Shapes.RoundedRect(rimInner, new Rectangle(rect.X + width, rect.Y + width, rect.Width - 2 * width, rect.Height - 2 * width), Math.Max(0, radius - width), steps);
-        var shade = new Shade(color, color, rect);
-        BeginShapes(outer.Count * 4, shade);
+        var c = ToRaylib(color);
+        Rlgl.CheckRenderBatchLimit(outer.Count * 6);
+        Rlgl.Begin(DrawMode.Triangles);
         for (int i = 0; i < outer.Count; i++)
         {
             int j = (i + 1) % outer.Count;
-            Quad(shade, outer[i], outer[j], rimInner[j], rimInner[i]);
+            Vertex(outer[i], c); Vertex(outer[j], c); Vertex(rimInner[j], c);
+            Vertex(outer[i], c); Vertex(rimInner[j], c); Vertex(rimInner[i], c);
         }
-        EndShapes();
+        Rlgl.End();
     }
 
     private static void Vertex(Vector2 p, RColor c)
