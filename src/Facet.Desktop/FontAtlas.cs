@@ -266,8 +266,13 @@ public sealed unsafe class FontAtlas : IDisposable
             Raylib.UnloadImage(array[i].Image);
             array[i].Image = default;
         }
+        Hold(image, array, recs, count);
+    }
+
+    private void Hold(Image image, GlyphInfo* glyphs, Rectangle* recs, int count)
+    {
         pendingImage = image;
-        pendingGlyphs = array;
+        pendingGlyphs = glyphs;
         pendingRecs = recs;
         pendingCount = count;
     }
@@ -288,10 +293,7 @@ public sealed unsafe class FontAtlas : IDisposable
         var image = new Image { Data = kept.Pixels, Width = kept.Width, Height = kept.Height, Mipmaps = kept.Mipmaps, Format = kept.Format };
         kept.Pixels = null;   // the image has them now
         TakenFromCache = true;
-        pendingImage = image;
-        pendingGlyphs = array;
-        pendingRecs = recs;
-        pendingCount = count;
+        Hold(image, array, recs, count);
     }
 
     /// <summary>
@@ -404,13 +406,7 @@ public sealed unsafe class FontAtlas : IDisposable
         ForgetPending();
     }
 
-    private void ForgetPending()
-    {
-        pendingImage = default;
-        pendingGlyphs = null;
-        pendingRecs = null;
-        pendingCount = 0;
-    }
+    private void ForgetPending() => Hold(default, null, null, 0);
 
     /// <summary>Frees the atlas texture and the arrays Raylib made.</summary>
     private void ReleaseAtlas()

@@ -284,10 +284,13 @@ public sealed class Renderer3D : IDisposable
 
     private void Emit(in Item item, in SurfaceKey key)
     {
-        var m = item.matrix;
-        var half = 0.5f * new Vector3(MathF.Abs(m.M11) + MathF.Abs(m.M21) + MathF.Abs(m.M31),
-            MathF.Abs(m.M12) + MathF.Abs(m.M22) + MathF.Abs(m.M32), MathF.Abs(m.M13) + MathF.Abs(m.M23) + MathF.Abs(m.M33));
-        Cover(m.Translation - half, m.Translation + half);
+        if (smoothing && !coverAll)
+        {
+            var m = item.matrix;
+            var half = 0.5f * new Vector3(MathF.Abs(m.M11) + MathF.Abs(m.M21) + MathF.Abs(m.M31),
+                MathF.Abs(m.M12) + MathF.Abs(m.M22) + MathF.Abs(m.M32), MathF.Abs(m.M13) + MathF.Abs(m.M23) + MathF.Abs(m.M33));
+            Cover(m.Translation - half, m.Translation + half);
+        }
         batch.Clear();
         batch.Add(item.shape, item.matrix, key.PatternFace, item.onGrid, still.Filled);
         int n = batch.VertexCount;
