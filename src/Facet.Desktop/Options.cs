@@ -145,6 +145,11 @@ public sealed class Options
             error = "--fps paces the window; --headless runs its frames unpaced";
             return null;
         }
+        if (o.Headless && seen.Contains("--aa"))
+        {
+            error = "--aa sets the window's edge smoothing; --headless draws nothing";
+            return null;
+        }
         // options that the chosen scene would quietly ignore are a mistake worth naming
         if (o.Slot != null && o.Scene != "endless")
         {

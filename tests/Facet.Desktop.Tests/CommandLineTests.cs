@@ -70,6 +70,8 @@ public class CommandLineTests : IDisposable
     [InlineData("must be from 0 to 1000", "--fps", "-1")]
     [InlineData("must be from 0 to 1", "--aa", "4")]
     [InlineData("--headless runs its frames unpaced", "--headless", "--fps", "30")]
+    [InlineData("--headless draws nothing", "--headless", "--aa", "0")]
+    [InlineData("--headless draws nothing", "--aa=1", "--headless", "--level", "2")]
     [InlineData("unknown scene \"nowhere\"", "--scene", "nowhere", "--check")]
     [InlineData("use it with --scene endless", "--slot", "1")]
     [InlineData("use it with --scene endless", "--slot", "1", "--scene", "main")]
