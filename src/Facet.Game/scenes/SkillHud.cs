@@ -43,6 +43,14 @@ public static class SkillHud
         drag.player = player;
         drag.jiNengCube = PlayWorld.CreatedBlock();
         drag.cancelJiNengButton = cancel;
+        // A block aimed with the keys: the keys' box between the props and the cancel button holds the game (the arrows
+        // choose the side instead of rolling); Escape, with a drag too, cancels the block.
+        var keyHint = Card(jiNengCube.KeyHintName, s, new Vector2(0, 96), new Vector2(600, 84), BottomCentre, new Vector2(0.5f, 0));
+        keyHint.GetComponent<Image>().raycastTarget = false;
+        Label(keyHint.transform, "Text", jiNengCube.KeyHintText, DetailSize, Vector2.Zero, new Vector2(580, 76));
+        keyHint.SetActive(false);
+        control.Add(keyHint, jiNengCube.CancelAiming, holdsGame: true);
+        control.Add(cancel, jiNengCube.CancelAiming, holdsGame: false);
 
         var frame = Node("chongNengFrame", s, new Vector2(-326, 49), new Vector2(18, 86), BottomRight, new Vector2(0.5f, 0));
         var frameFace = frame.AddComponent<Image>();

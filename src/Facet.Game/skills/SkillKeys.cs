@@ -5,7 +5,8 @@ namespace Facet.Game.Skills;
 
 /// <summary>
 /// The keyboard and gamepad for the endless screen's skills: 1–4 use props 1–4 (pad A: the first prop
-/// of the bar), Space (pad X) the spirit's skill, Q and E the two skill places (pad Y: the first full
+/// of the bar), Space (pad X) the spirit's skill (the creating spirit's block is then aimed with the
+/// arrow keys and placed with Enter), Q and E the two skill places (pad Y: the first full
 /// one), U (pad Back) opens and closes the upgrade screen. Z and X swing the view.
 /// </summary>
 public class SkillKeys : Component
@@ -35,7 +36,13 @@ public class SkillKeys : Component
             if (first >= 0) props.useDaoJu_fun(first);
         }
         if (skills == null) return;
-        if (Input.GetKeyDown(Key.Space) || Input.GetButtonDown(PadButton.X)) skills.elfin_jiNeng();
+        if (Input.GetKeyDown(Key.Space) || Input.GetButtonDown(PadButton.X))
+        {
+            // The creating spirit's skill is a press on its button; from the keys its block is aimed with them.
+            var create = GameObject.Find("jiNengButton_elfin")?.GetComponent<endless_jinengButton>();
+            if (create != null && create.enabled && !create.IsDestroyed) create.pressWithKeys();
+            else skills.elfin_jiNeng();
+        }
         if (Input.GetKeyDown(Key.Q)) skills.shifangJiNeng(1);
         if (Input.GetKeyDown(Key.E)) skills.shifangJiNeng(2);
         if (Input.GetButtonDown(PadButton.Y)) skills.shifangJiNeng(jiNeng.FillOf(skills.jiNengButton_one) >= 1 ? 1 : 2);

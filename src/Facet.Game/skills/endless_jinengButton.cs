@@ -7,7 +7,8 @@ namespace Facet.Game.Skills;
 /// <summary>
 /// The "7" spirit's button in endless mode: with the spirit bar full, a press creates the preview block
 /// beside the cube, which follows the drag and is placed (spending the charge) or cancelled on release.
-/// For any other spirit the handler removes itself.
+/// Space (pad X) presses it from the keyboard; that block is aimed with the keys. For any other spirit
+/// the handler removes itself.
 /// </summary>
 public class endless_jinengButton : Component, IPointerDownHandler
 {
@@ -20,13 +21,23 @@ public class endless_jinengButton : Component, IPointerDownHandler
         if (SlotKeys.Current.GetString("_spirit_name") != "7") Destroy(this);
     }
 
-    public void OnPointerDown(PointerEventData e)
+    public void OnPointerDown(PointerEventData e) => Create(byKeys: false);
+
+    /// <summary>The same press from the keyboard or gamepad (Space, pad X): the block is then aimed with the keys.</summary>
+    public void pressWithKeys() => Create(byKeys: true);
+
+    private void Create(bool byKeys)
     {
         var skills = player?.GetComponent<jiNeng>();
         if (skills == null || skills.elfin_chongNeng < jiNeng.Full || jiNengCube == null) return;
+        // One block at a time: a second press while one is aimed would leave the first without its buttons.
+        foreach (var aimed in Engine.Current.FindAll<jiNengCube>())
+            if (aimed.lookingPos && !aimed.gameObject.IsDestroyed) return;
         cancelJiNengButton?.SetActive(true);
         jiNengCube.transform.localScale = Vector3.One;
         var p = player.transform.position;
-        Instantiate(jiNengCube, new Vector3(p.X + 1, p.Y + 2, p.Z), player.transform.rotation);
+        var block = Instantiate(jiNengCube, new Vector3(p.X + 1, p.Y + 2, p.Z), player.transform.rotation);
+        var aim = block.GetComponent<jiNengCube>();
+        if (aim != null) aim.keyAiming = byKeys;
     }
 }

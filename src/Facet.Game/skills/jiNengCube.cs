@@ -8,7 +8,9 @@ namespace Facet.Game.Skills;
 /// <summary>
 /// The block of the cube-creation skill. While the finger is down it hovers beside the cube on the side
 /// the drag points to and drops onto the highest block of that column; when the finger is lifted it is
-/// either cancelled (over the cancel button) or becomes a solid cell of the grid map.
+/// either cancelled (over the cancel button) or becomes a solid cell of the grid map. Aimed with the keys
+/// instead, it takes the side of the last arrow key (W A S D, the d-pad), Enter (pad A) places it and
+/// Escape (pad B, through the play screen's panels) cancels it.
 /// </summary>
 public class jiNengCube : Component
 {
@@ -24,6 +26,18 @@ public class jiNengCube : Component
     public Vector3 InputLastPosition;
     public bool xiaLuo;
     public float xiaLuoSpeed;
+    /// <summary>Aimed with the keys, not by a drag: set on the copy by whoever creates it.</summary>
+    public bool keyAiming;
+    /// <summary>The box that tells the keys while the block is aimed with them ("jiNengKeyHint").</summary>
+    public GameObject keyHint;
+
+    /// <summary>The name of the box that tells the aiming keys.</summary>
+    public const string KeyHintName = "jiNengKeyHint";
+    public const string KeyHintText = "方向键选择一侧　回车放下　Esc 取消\n（手柄：十字键选择　A 放下　B 取消）";
+    public const string RefusedText = "这里放不下方块，换一侧试试\n方向键选择一侧　回车放下　Esc 取消";
+
+    // The side a drag to the right gives, where a new block first appears.
+    private static readonly Vector3 RightSide = new(1, 4, 0);
 
     /// <summary>Half the side of the square around the cancel button inside which a release cancels, in pixels.</summary>
     public const float CancelReach = 90;
@@ -47,6 +61,12 @@ public class jiNengCube : Component
         }
         player = GameObject.Find("player");
         cancelJiNengButton = GameObject.Find("cancelJiNeng");
+        keyHint = GameObject.Find(KeyHintName);
+        if (keyAiming)
+        {
+            if (cubeDir == Vector3.Zero) cubeDir = RightSide;
+            ShowKeyHint(KeyHintText);
+        }
     }
 
     public override void Update()
@@ -59,15 +79,64 @@ public class jiNengCube : Component
             var c = ScreenPositionOf(cancelJiNengButton);
             bool overCancel = pointer.X > c.X - CancelReach && pointer.X < c.X + CancelReach
                 && pointer.Y > c.Y - CancelReach && pointer.Y < c.Y + CancelReach;
-            if (overCancel || !TryPlace())
-            {
-                var cancel = cancelJiNengButton?.GetComponent<jiNengCancel>();
-                if (cancel != null) cancel.cancel = false;
-                Destroy(gameObject);
-            }
+            keyHint?.SetActive(false);
+            if (overCancel || !TryPlace()) Cancel();
             return;
         }
-        if (lookingPos) Aim();
+        if (!lookingPos) return;
+        if (keyAiming) AimWithKeys();
+        else Aim();
+    }
+
+    /// <summary>Drops the block being aimed: nothing is placed and nothing is spent.</summary>
+    public void Cancel()
+    {
+        if (!lookingPos) return;
+        lookingPos = false;
+        cancelJiNengButton?.SetActive(false);
+        keyHint?.SetActive(false);
+        var cancel = cancelJiNengButton?.GetComponent<jiNengCancel>();
+        if (cancel != null) cancel.cancel = false;
+        Destroy(gameObject);
+    }
+
+    /// <summary>Cancels every block still being aimed (Escape on the play screen).</summary>
+    public static void CancelAiming()
+    {
+        foreach (var block in Engine.Current.FindAll<jiNengCube>())
+            if (block.lookingPos) block.Cancel();
+    }
+
+    // The four sides as a drag gives them: only the one to the right hovers at 4 (the drag's dx > 0).
+    private void AimWithKeys()
+    {
+        var cube = player?.GetComponent<main>();
+        if (cube == null || !cube.gameIng || cube.ing)
+        {
+            Cancel();   // the game ended under the aim
+            return;
+        }
+        if (Input.GetKeyDown(Key.W) || Input.GetKeyDown(Key.Up)) cubeDir = new Vector3(0, 2.5f, 1);
+        if (Input.GetKeyDown(Key.S) || Input.GetKeyDown(Key.Down)) cubeDir = new Vector3(0, 2.5f, -1);
+        if (Input.GetKeyDown(Key.A) || Input.GetKeyDown(Key.Left)) cubeDir = new Vector3(-1, 2.5f, 0);
+        if (Input.GetKeyDown(Key.D) || Input.GetKeyDown(Key.Right)) cubeDir = RightSide;
+        transform.position = player.transform.position + cubeDir;
+        Land();
+        if (!Input.GetKeyDown(Key.Enter)) return;
+        // A cell that cannot take the block keeps the aim, so the player can choose another side.
+        if (TryPlace())
+        {
+            cancelJiNengButton?.SetActive(false);
+            keyHint?.SetActive(false);
+        }
+        else ShowKeyHint(RefusedText);
+    }
+
+    private void ShowKeyHint(string text)
+    {
+        if (keyHint == null) return;
+        keyHint.SetActive(true);
+        Text.Set(keyHint.transform.Find("Text")?.gameObject, text);
     }
 
     /// <summary>
