@@ -8,7 +8,8 @@ namespace Facet.Game.Skills;
 
 /// <summary>
 /// The bait marker of the "yuWeng" spirit: it rises out of the ground, growing, counts the player's moves
-/// and ends the bait when its moves are over.
+/// and ends the bait when its moves are over. A second bait dropped while one is out has a marker of its
+/// own; the monsters head for the newer one, and the bait ends when the last marker ends.
 /// </summary>
 public class diaoyuMian : Component
 {
@@ -16,6 +17,8 @@ public class diaoyuMian : Component
     public int nengCunHuoDeBuShu = 4;
     public GameObject player;
     public int playerLastCount;
+    /// <summary>Where the bait was dropped (the marker itself rises above it).</summary>
+    public Vector3 baitAt;
 
     private counter steps;
 
@@ -51,15 +54,30 @@ public class diaoyuMian : Component
         if (steps == null || steps.count == playerLastCount) return;
         playerLastCount = steps.count;
         nengCunHuoDeBuShu -= 1;
-        // The slot keeps the moves left, so a continued game has the bait for as long as it had it here.
-        SlotKeys.Current.SetInt(jiNeng.BaitMovesKey, Math.Max(0, nengCunHuoDeBuShu));
+        // The bait that lasts longest of those out: the slot keeps its moves, so a continued game has the
+        // bait for as long as it had it here (the slot holds one bait; the others would end before it).
+        var longest = LongestOut();
+        var slot = SlotKeys.Current;
+        slot.SetInt(jiNeng.BaitMovesKey, longest?.nengCunHuoDeBuShu ?? 0);
         if (nengCunHuoDeBuShu > 0) return;
-        var skills = player.GetComponent<jiNeng>();
-        if (skills != null)
-        {
-            skills.yuErCube = false;
-            skills.yuErCubePos = Vector3.Zero;
-        }
         Destroy(gameObject);
+        var skills = player.GetComponent<jiNeng>();
+        if (skills == null) return;
+        // The first of two baits to end leaves the other one drawing the monsters.
+        skills.yuErCube = longest != null;
+        skills.yuErCubePos = longest?.baitAt ?? Vector3.Zero;
+        if (longest == null) return;
+        slot.SetFloat(jiNeng.BaitXKey, longest.baitAt.X);
+        slot.SetFloat(jiNeng.BaitYKey, longest.baitAt.Y);
+        slot.SetFloat(jiNeng.BaitZKey, longest.baitAt.Z);
+    }
+
+    private diaoyuMian LongestOut()
+    {
+        diaoyuMian longest = null;
+        foreach (var m in Engine.Current.FindAll<diaoyuMian>())
+            if (!m.IsDestroyed && m.nengCunHuoDeBuShu > 0 && (longest == null || m.nengCunHuoDeBuShu >= longest.nengCunHuoDeBuShu))
+                longest = m;
+        return longest;
     }
 }

@@ -117,7 +117,11 @@ public class jiNeng : Component
     private void DropBait(Vector3 at, int moves)
     {
         var marker = yuEr?.GetComponent<diaoyuMian>();
-        if (marker != null) marker.nengCunHuoDeBuShu = moves;
+        if (marker != null)
+        {
+            marker.nengCunHuoDeBuShu = moves;
+            marker.baitAt = at;
+        }
         yuErCube = true;
         yuErCubePos = at;
         slot.SetInt(BaitMovesKey, moves);

@@ -263,6 +263,59 @@ public class PropAndEffectTests
         Assert.False(again.Skills().yuErCube);
     }
 
+    /// <summary>A bait at (7, 1, 7), one move, the prop "充能", a second bait at (7, 1, 8): both are out.</summary>
+    private static EndlessPlay TwoBaits()
+    {
+        var play = SkillPlay.Start("yuWeng", 82f, props: "2000", cube: new Vector3(7, 1, 7));
+        play.Host.Step(30);
+        play.Press(Key.Space, 2);
+        play.Keys("W");
+        play.Press(Key.Digit1, 90);          // the bar runs up to full
+        Assert.Equal(jiNeng.Full, play.Skills().elfin_chongNeng);
+        play.Press(Key.Space, 2);
+        Assert.Equal(2, play.Host.Engine.AllObjects().Count(o => o.name == "yuEr" && !o.IsDestroyed));
+        return play;
+    }
+
+    [Fact]
+    public void With_two_baits_out_the_monsters_follow_the_newer_one_until_it_ends_too()
+    {
+        var play = TwoBaits();
+        Assert.Equal(new Vector3(7, 1, 8), play.Skills().yuErCubePos);
+        play.Keys("SWS");                    // the first bait's fourth move: it ends, the second has 1 left
+        Assert.Equal(1, play.Host.Engine.AllObjects().Count(o => o.name == "yuEr" && !o.IsDestroyed));
+        Assert.True(play.Skills().yuErCube);
+        Assert.Equal(new Vector3(7, 1, 8), play.Skills().yuErCubePos);
+        Assert.Equal(1, play.SlotInt(jiNeng.BaitMovesKey));
+        play.Keys("W");
+        Assert.False(play.Skills().yuErCube);
+        Assert.Null(play.Host.Find("yuEr"));
+        Assert.Equal(0, play.SlotInt(jiNeng.BaitMovesKey));
+    }
+
+    [Theory]
+    [InlineData("S", 3)]      // both baits out when the game is left
+    [InlineData("SWS", 1)]    // the first has ended
+    public void A_continued_game_keeps_the_bait_that_lasts_longest_for_the_moves_it_had_left(string moves, int left)
+    {
+        var play = TwoBaits();
+        play.Keys(moves);
+        Assert.Equal(left, play.SlotInt(jiNeng.BaitMovesKey));
+        Assert.Equal((7f, 1f, 8f), (play.SlotFloat(jiNeng.BaitXKey), play.SlotFloat(jiNeng.BaitYKey), play.SlotFloat(jiNeng.BaitZKey)));
+
+        var resumed = EndlessPlay.Resume(EndlessPlay.Copy(play.Store));
+        resumed.Host.Step(5);
+        Assert.True(resumed.Skills().yuErCube);
+        Assert.Equal(new Vector3(7, 1, 8), resumed.Skills().yuErCubePos);
+        for (int move = 1; move <= left; move++)
+        {
+            Assert.True(resumed.Skills().yuErCube, $"move {move}");
+            resumed.Keys(move % 2 == 1 ? "W" : "S");
+        }
+        Assert.False(resumed.Skills().yuErCube);
+        Assert.Null(resumed.Host.Find("yuEr"));
+    }
+
     private static Vector3 Toward(Vector3 m, Vector3 t) =>
         MathF.Abs(m.X - t.X) >= MathF.Abs(m.Z - t.Z) ? (m.X > t.X ? -Vector3.UnitX : Vector3.UnitX) : (m.Z > t.Z ? -Vector3.UnitZ : Vector3.UnitZ);
 }
