@@ -5,8 +5,8 @@ namespace Facet.Game.Scenes;
 /// <summary>
 /// The materials of endless mode: six monster bodies from a friendly green to near black, each with its
 /// eyes drawn on every face (white with pupils, the first model's bigger; glowing and frowning from level 40
-/// on), the pupil of the spirit's figure, the trap's dark plate and red spikes, the layer exit gate, and the
-/// floating backdrop cubes.
+/// on), the pupil of the spirit's figure, the trap's dark plate and red spikes, the layer exit gate, the
+/// floating backdrop cubes and the far landforms.
 /// </summary>
 public static class EndlessLooks
 {
@@ -14,6 +14,8 @@ public static class EndlessLooks
     public const string TrapPlate = "material/trap/plate", TrapSpike = "material/trap/spike", TrapCross = "material/trap/cross";
     public const string ExitGate = "material/gate/exit", ExitPortal = "material/gate/exit/portal";
     public const string Floating = "material/cube/float";
+    /// <summary>The blocks of the landform field: the ground and block colours hazed towards the sky, with faint edges.</summary>
+    public const string FarGround = "material/land/ground", FarBlock = "material/land/block";
 
     /// <summary>The body of the monster of model 1 … 6 (levels 10, 20, 30, 40, 41, 50), eyes included.</summary>
     public static string Body(int model) => "material/monster/" + model;
@@ -53,6 +55,8 @@ public static class EndlessLooks
         portal.edgeColor = Color.Clear;
         lib.Register(ExitPortal, portal);
 
+        lib.Register(FarGround, new Material("land-ground", Color.FromBytes(184, 180, 176)) { edgeColor = Color.FromBytes(150, 150, 158) });
+        lib.Register(FarBlock, new Material("land-block", Color.FromBytes(214, 208, 198)) { edgeColor = Color.FromBytes(172, 170, 172) });
         lib.Register(Floating, new Material("float-cube", Color.FromBytes(214, 226, 240)) { edgeColor = Color.FromBytes(150, 166, 190) });
     }
 }
