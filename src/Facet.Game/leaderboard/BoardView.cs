@@ -38,11 +38,13 @@ public class BoardView : Component
         _ => 3,
     };
 
+    /// <summary>Said in place of the rows of a board that has none.</summary>
+    public string emptyText = "";
+
     /// <summary>Shows <paramref name="page"/>, read on day number <paramref name="day"/> of week number <paramref name="week"/>.</summary>
     public void Fill(BoardPage page, int day, int week)
     {
-        for (int b = 0; b < buttons.Length; b++)
-            if (buttons[b]?.GetComponent<Image>() is Image face) face.color = b == ButtonOf(page.type) ? chosenColor : otherColor;
+        Choose(page.type);
 
         if (user.bg_kong_int_height == 0) user.bg_kong_int_height = (int)MathF.Round(kong.height);
         nameButton.SetActive(false);
@@ -73,7 +75,7 @@ public class BoardView : Component
             rank.color = shownName.color = points.color = own ? ownText : rowText;
             if (row.GetComponent<Image>() is Image stripe) stripe.color = own ? ownStripe : j % 2 == 0 ? stripeA : stripeB;
         }
-        emptyNote?.SetActive(R == 0);
+        Note(R == 0 ? emptyText : null);
         if (nameButton.activeSelf) nameSent?.SetActive(false);
 
         kong.height = user.bg_kong_int_height / (float)SqlUser.BoardRows * (R + 1);
@@ -89,6 +91,34 @@ public class BoardView : Component
         Label(mine, "Text (1)").text = "";
         Label(mine, "Text (2)").text = localScore.ToString();
         Label(mine, "Text").text = ownRank != 0 && localScore != 0 ? ownRank.ToString() : SqlUser.NotOnBoard;
+    }
+
+    /// <summary>
+    /// Board <paramref name="type"/> was asked for and could not be read: its button is marked, no rows are
+    /// shown, and <paramref name="message"/> stands where they would be; the player's own line stays as it was.
+    /// A type that is no board changes nothing here.
+    /// </summary>
+    public void Failed(int type, string message)
+    {
+        if (type < SqlUser.DayBoard || type > SqlUser.LevelBoard) return;
+        Choose(type);
+        for (int j = 0; j < SqlUser.BoardRows; j++) rows[j].SetActive(false);
+        nameButton.SetActive(false);
+        Note(message);
+    }
+
+    private void Choose(int type)
+    {
+        for (int b = 0; b < buttons.Length; b++)
+            if (buttons[b]?.GetComponent<Image>() is Image face) face.color = b == ButtonOf(type) ? chosenColor : otherColor;
+    }
+
+    // The note in the row area: a board without rows, or one that could not be read; null hides it.
+    private void Note(string text)
+    {
+        if (emptyNote == null) return;
+        emptyNote.SetActive(text != null);
+        if (text != null && emptyNote.GetComponent<Text>() is Text label) label.text = text;
     }
 
     /// <summary>The most characters of a name a row shows; the game lets a player type 12.</summary>

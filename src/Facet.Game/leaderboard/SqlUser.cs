@@ -91,7 +91,8 @@ public class SqlUser : Component
     /// Opens the boards on one of them: in the background the row is made when there is none, the local
     /// bests are compared and uploaded when flagged, the level total goes up when flagged and changed, and
     /// the board is read; then the panel opens with it. When something before the board fails the panel
-    /// stays as it was and the player gets a short message.
+    /// stays as it was and the player gets a short message; when only the board cannot be read, an open
+    /// panel marks the board asked for and says in place of its rows that it could not be read.
     /// </summary>
     public void paihangbang_xianshi(int type)
     {
@@ -121,8 +122,15 @@ public class SqlUser : Component
                 if (shown) Tell(MessageFor(r.failure));
             }
             if (!r.opened || !shown) return;
+            if (r.page == null)
+            {
+                // The board itself could not be read: a closed panel stays closed (the message says why); an
+                // open one no longer shows the rows of the board it showed before as if they were this one's.
+                if (paihangbang_bg.activeSelf) view.Failed(type, MessageFor(r.failure));
+                return;
+            }
             paihangbang_bg.SetActive(true);
-            if (r.page != null) view.Fill(r.page, r.day, r.week);
+            view.Fill(r.page, r.day, r.week);
         });
     }
 

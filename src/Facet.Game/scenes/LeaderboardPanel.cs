@@ -138,6 +138,7 @@ public static class LeaderboardPanel
         view.emptyNote = Label(p, EmptyName, EmptyText, LabelSize, new Vector2(left, -104 - 4 * RowHeight), new Vector2(width, 60),
             color: MutedText, anchor: TopLeft).gameObject;
         view.emptyNote.SetActive(false);
+        view.emptyText = EmptyText;
 
         var own = Node("xianshi_20", p, new Vector2(left, -632), new Vector2(width, 32), TopLeft);
         Stripe(own, Highlight);

@@ -155,6 +155,51 @@ public class FailureTests
     }
 
     [Fact]
+    public void A_board_that_cannot_be_read_leaves_a_closed_panel_closed_and_shows_an_open_one_as_not_read()
+    {
+        using var db = new TestDatabase();
+        db.Player(1000001, ms: 10);
+        var store = new MemoryStore();
+        store.SetInt("gameId", 1000001);
+        var s = new BoardScene(db.Settings, Now, store);
+        string reachable = s.user.connectStr;
+        string gone = new MySqlConnector.MySqlConnectionStringBuilder(reachable) { Port = (uint)ClosedPort() }.ConnectionString;
+        var note = s.host.Find(LeaderboardPanel.EmptyName);
+        string NoteText() => note.GetComponent<Text>().text;
+
+        // Nothing to send first: the board's own read is all that fails, and no empty panel opens as if the board had no scores.
+        s.user.connectStr = gone;
+        s.Open(SqlUser.AllTimeBoard);
+        Assert.False(s.PanelOpen);
+        Assert.Equal(SqlUser.CannotConnectMessage, s.Prompt);
+
+        s.user.connectStr = reachable;
+        s.Open(SqlUser.AllTimeBoard);
+        Assert.Equal(("1", "1000001", "10"), s.Row(0));
+        Assert.False(note.activeSelf);
+
+        // The server goes while the panel is open: the week board asked for is marked and says it was not read,
+        // instead of the all-time rows staying under the old board's mark.
+        s.user.connectStr = gone;
+        s.Click("boardWeek");
+        Assert.True(s.PanelOpen);
+        Assert.Equal(0, s.VisibleRows);
+        Assert.True(note.activeSelf);
+        Assert.Equal(SqlUser.CannotConnectMessage, NoteText());
+        Assert.Equal(s.user.view.chosenColor, s.user.buttonArr[BoardView.ButtonOf(SqlUser.WeekBoard)].GetComponent<Image>().color);
+        Assert.Equal(s.user.view.otherColor, s.user.buttonArr[BoardView.ButtonOf(SqlUser.AllTimeBoard)].GetComponent<Image>().color);
+
+        // Back again: the rows return and the note is the empty board's again where there are none.
+        s.user.connectStr = reachable;
+        s.Click("boardAllTime");
+        Assert.Equal(1, s.VisibleRows);
+        Assert.False(note.activeSelf);
+        s.Click("boardDay");
+        Assert.Equal(0, s.VisibleRows);
+        Assert.Equal(LeaderboardPanel.EmptyText, NoteText());
+    }
+
+    [Fact]
     public void A_table_locked_by_another_session_holds_up_only_the_board_which_opens_once_the_lock_goes()
     {
         using var db = new TestDatabase();
