@@ -43,7 +43,8 @@ public sealed class FileLog : ILog, IDisposable
     public FileLog(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        // unbuffered below the writer, which is flushed once a line: a line that cannot be written is dropped whole
+        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0));
         FilePath = path;
     }
 
@@ -59,21 +60,51 @@ public sealed class FileLog : ILog, IDisposable
 
     private readonly char[] stamp = new char[32];
 
-    // written piece by piece: the game logs a line at many moves, and a joined line would be garbage each time
+    /// <summary>Lines that could not be written since the last one that could (a full disk, a removed folder).</summary>
+    public int Lost { get; private set; }
+
+    // written piece by piece: the game logs a line at many moves, and a joined line would be garbage each time.
+    // A line that cannot be written is dropped and counted: the log never stops the game (on a full disk the
+    // game goes on and keeps trying to save), and the next line that can be written says how many were lost.
     private void Write(string level, string message)
     {
         lock (writer)
         {
-            DateTime.Now.TryFormat(stamp, out int length, "yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
-            writer.Write(stamp, 0, length);
-            writer.Write(' ');
-            writer.Write(level);
-            writer.Write(' ');
-            writer.WriteLine(message);
+            try
+            {
+                if (Lost > 0)
+                {
+                    WriteLine("INFO ", "(lines of the log that could not be written here: " + Lost + ")");
+                    Lost = 0;
+                }
+                WriteLine(level, message);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                Lost++;
+            }
         }
     }
 
-    public void Dispose() { lock (writer) writer.Dispose(); }
+    private void WriteLine(string level, string message)
+    {
+        DateTime.Now.TryFormat(stamp, out int length, "yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        writer.Write(stamp, 0, length);
+        writer.Write(' ');
+        writer.Write(level);
+        writer.Write(' ');
+        writer.WriteLine(message);
+        writer.Flush();
+    }
+
+    public void Dispose()
+    {
+        lock (writer)
+        {
+            try { writer.Dispose(); }
+            catch (IOException) { }   // the last lines could not be flushed: nothing more can be done with them
+        }
+    }
 }
 
 /// <summary>The current engine's log.</summary>
