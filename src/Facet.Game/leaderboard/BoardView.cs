@@ -88,6 +88,7 @@ public class BoardView : Component
             _ => Store.GetInt("guanqia_score"),
         };
         var mine = rows[SqlUser.BoardRows];
+        mine.SetActive(true);
         Label(mine, "Text (1)").text = "";
         Label(mine, "Text (2)").text = localScore.ToString();
         Label(mine, "Text").text = ownRank != 0 && localScore != 0 ? ownRank.ToString() : SqlUser.NotOnBoard;
@@ -95,14 +96,14 @@ public class BoardView : Component
 
     /// <summary>
     /// Board <paramref name="type"/> was asked for and could not be read: its button is marked, no rows are
-    /// shown, and <paramref name="message"/> stands where they would be; the player's own line stays as it was.
+    /// shown, nor the player's own line, and <paramref name="message"/> stands where the rows would be.
     /// A type that is no board changes nothing here.
     /// </summary>
     public void Failed(int type, string message)
     {
         if (type < SqlUser.DayBoard || type > SqlUser.LevelBoard) return;
         Choose(type);
-        for (int j = 0; j < SqlUser.BoardRows; j++) rows[j].SetActive(false);
+        foreach (var row in rows) row.SetActive(false);   // the player's own line too: its rank on this board is not known
         nameButton.SetActive(false);
         Note(message);
     }

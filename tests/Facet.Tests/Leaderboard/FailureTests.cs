@@ -184,6 +184,7 @@ public class FailureTests
         s.Click("boardWeek");
         Assert.True(s.PanelOpen);
         Assert.Equal(0, s.VisibleRows);
+        Assert.False(s.user.xianshi_21[SqlUser.BoardRows].activeSelf);   // the all-time rank would be wrong here
         Assert.True(note.activeSelf);
         Assert.Equal(SqlUser.CannotConnectMessage, NoteText());
         Assert.Equal(s.user.view.chosenColor, s.user.buttonArr[BoardView.ButtonOf(SqlUser.WeekBoard)].GetComponent<Image>().color);
@@ -193,6 +194,7 @@ public class FailureTests
         s.user.connectStr = reachable;
         s.Click("boardAllTime");
         Assert.Equal(1, s.VisibleRows);
+        Assert.True(s.user.xianshi_21[SqlUser.BoardRows].activeSelf);
         Assert.False(note.activeSelf);
         s.Click("boardDay");
         Assert.Equal(0, s.VisibleRows);
