@@ -348,6 +348,11 @@ public sealed unsafe class FontAtlas : IDisposable
             kept.Recs[i] = font.Recs[i];
         }
         if (kept.Format != PixelFormat.UncompressedGrayAlpha || !ReadBack(font.Texture, kept)) return;
+        if (!FontAtlasCache.EveryLevelDrawn(kept))
+        {
+            FontAtlasCache.Free(kept);   // the driver's levels came back blank: the next start builds the atlas again
+            return;
+        }
         keeping = new Thread(() =>
         {
             try { FontAtlasCache.Write(path, key, kept); }

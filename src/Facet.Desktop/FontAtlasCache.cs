@@ -63,7 +63,7 @@ internal static unsafe class FontAtlasCache
 
     public static string FileFor(string folder) => Path.Combine(folder, "font-atlas.bin");
 
-    /// <summary>The atlas kept at <paramref name="path"/> for <paramref name="key"/>, or null when there is none that is whole and fits.</summary>
+    /// <summary>The atlas kept at <paramref name="path"/> for <paramref name="key"/>, or null when there is none that is whole, fits and has every level drawn.</summary>
     public static Atlas TryRead(string path, byte[] key)
     {
         Atlas atlas = null;
@@ -117,7 +117,7 @@ internal static unsafe class FontAtlasCache
                 done += part;
             }
             var sum = new byte[32];
-            if (RandomAccess.Read(handle, sum, at) != 32 || !sum.AsSpan().SequenceEqual(hash.GetHashAndReset()))
+            if (RandomAccess.Read(handle, sum, at) != 32 || !sum.AsSpan().SequenceEqual(hash.GetHashAndReset()) || !EveryLevelDrawn(atlas))
             {
                 Free(atlas);
                 return null;
@@ -183,6 +183,33 @@ internal static unsafe class FontAtlasCache
             height = Math.Max(1, height / 2);
         }
         return sum;
+    }
+
+    /// <summary>
+    /// True when every level of the atlas shows some glyph (a pixel's second byte is its coverage). A driver that
+    /// ran short (a window of 16384 × 16384 pixels) has left every level but the first blank; such an atlas
+    /// draws small text as nothing, so it is neither kept nor taken.
+    /// </summary>
+    public static bool EveryLevelDrawn(Atlas atlas)
+    {
+        long at = 0;
+        int w = atlas.Width, h = atlas.Height;
+        for (int level = 0; level < atlas.Mipmaps; level++)
+        {
+            long pixels = (long)w * h;
+            bool drawn = false;
+            for (long done = 0; done < pixels && !drawn; done += 1 << 22)
+            {
+                int part = (int)Math.Min(pixels - done, 1 << 22);
+                var levelPixels = new ReadOnlySpan<ushort>(atlas.Pixels + at + done * 2, part);
+                drawn = levelPixels.IndexOfAnyInRange((ushort)0x0100, ushort.MaxValue) >= 0;
+            }
+            if (!drawn) return false;
+            at += pixels * 2;
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+        }
+        return true;
     }
 
     public static void Free(Atlas atlas)

@@ -72,14 +72,18 @@ public sealed unsafe class FontAtlasCacheTests : IDisposable
         Assert.True(taken.Has('龍'));
     }
 
-    public static TheoryData<string> Damages => new() { "one pixel byte changed", "cut short", "not an atlas", "empty", "a folder" };
+    public static TheoryData<string> Damages => new()
+    {
+        "one pixel byte changed", "cut short", "not an atlas", "empty", "a folder", "mipmap levels blank, the checksum right",
+    };
 
     [Theory]
     [MemberData(nameof(Damages))]
     public void ADamagedCacheIsPassedOverAndWrittenAnew(string damage)
     {
         using var window = Window();
-        using (Start()) { }
+        Texture2D texture;
+        using (var first = Start()) texture = first.Font.Texture;
         long length = new FileInfo(CacheFile).Length;
         switch (damage)
         {
@@ -96,6 +100,15 @@ public sealed unsafe class FontAtlasCacheTests : IDisposable
             case "not an atlas": File.WriteAllText(CacheFile, "this is not an atlas"); break;
             case "empty": File.WriteAllBytes(CacheFile, Array.Empty<byte>()); break;
             case "a folder": File.Delete(CacheFile); Directory.CreateDirectory(CacheFile); break;
+            case "mipmap levels blank, the checksum right":
+                // as a driver short of memory left them: every level but the first empty, and the file whole
+                var bytes = File.ReadAllBytes(CacheFile);
+                long pixels = FontAtlasCache.PixelBytes(texture.Width, texture.Height, texture.Mipmaps, 2);
+                int firstLevelEnd = (int)(length - 32 - pixels + (long)texture.Width * texture.Height * 2);
+                Array.Clear(bytes, firstLevelEnd, (int)length - 32 - firstLevelEnd);
+                System.Security.Cryptography.SHA256.HashData(bytes.AsSpan(0, (int)length - 32)).CopyTo(bytes, length - 32);
+                File.WriteAllBytes(CacheFile, bytes);
+                break;
         }
 
         using (var rebuilt = Start())
