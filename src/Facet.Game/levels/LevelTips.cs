@@ -15,7 +15,7 @@ public class LevelTips : Component
     public const int ChargeTile = 1, CreateSkill = 2;
 
     public const string ChargeTileText = "带白色菱形的蓝色格是充能目标格：和金色目标格一样，印记朝上停在上面就得分，还会送你一次“创造”，可以放下一个方块。";
-    public const string CreateSkillText = "“创造”已就绪：按住右下角的“创造”，向上下左右拖动，松手就在方块的那一侧放下一个方块，可以当台阶用。松手在“取消”上就不放。";
+    public const string CreateSkillText = "“创造”已就绪：按住右下角的“创造”，向上下左右拖动，松手就在方块的那一侧放下一个方块，可以当台阶用。松手在“取消”上就不放。用键盘就按空格（手柄：Back），方向键选择一侧，回车放下。";
 
     /// <summary>The tip panel (it holds the game while open) and its text label.</summary>
     public GameObject panel, text;

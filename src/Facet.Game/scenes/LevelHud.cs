@@ -66,6 +66,7 @@ public static class LevelHud
         control.Add(tips.panel, tips.close, holdsGame: true);
         control.Add(result.panel, level.returnInt, holdsGame: true);
         control.Add(fogPanel, level.returnInt, holdsGame: false);
+        SkillHud.KeyAimingHint(s, new Vector2(0, 166), control, s.Find("cancelJiNeng")?.gameObject);
 
         PlayHud.Curtain();
     }

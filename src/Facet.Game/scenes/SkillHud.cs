@@ -45,12 +45,7 @@ public static class SkillHud
         drag.cancelJiNengButton = cancel;
         // A block aimed with the keys: the keys' box between the props and the cancel button holds the game (the arrows
         // choose the side instead of rolling); Escape, with a drag too, cancels the block.
-        var keyHint = Card(jiNengCube.KeyHintName, s, new Vector2(0, 96), new Vector2(600, 84), BottomCentre, new Vector2(0.5f, 0));
-        keyHint.GetComponent<Image>().raycastTarget = false;
-        Label(keyHint.transform, "Text", jiNengCube.KeyHintText, DetailSize, Vector2.Zero, new Vector2(580, 76));
-        keyHint.SetActive(false);
-        control.Add(keyHint, jiNengCube.CancelAiming, holdsGame: true);
-        control.Add(cancel, jiNengCube.CancelAiming, holdsGame: false);
+        KeyAimingHint(s, new Vector2(0, 96), control, cancel);
 
         var frame = Node("chongNengFrame", s, new Vector2(-326, 49), new Vector2(18, 86), BottomRight, new Vector2(0.5f, 0));
         var frameFace = frame.AddComponent<Image>();
@@ -103,6 +98,22 @@ public static class SkillHud
             anchor: TopLeft, pivot: TopLeft, labelName: "Text");
 
         SpiritFigure(player);
+    }
+
+    /// <summary>
+    /// The box "jiNengKeyHint" at <paramref name="at"/> (bottom centre) that tells the keys while a created block
+    /// is aimed with them. It holds the game, so the arrows choose the block's side instead of rolling the cube;
+    /// Escape, with a drag too (the <paramref name="cancel"/> button is up), cancels the block.
+    /// </summary>
+    public static GameObject KeyAimingHint(Transform screen, Vector2 at, PlayPanels control, GameObject cancel)
+    {
+        var keyHint = Card(jiNengCube.KeyHintName, screen, at, new Vector2(600, 84), BottomCentre, new Vector2(0.5f, 0));
+        keyHint.GetComponent<Image>().raycastTarget = false;
+        Label(keyHint.transform, "Text", jiNengCube.KeyHintText, DetailSize, Vector2.Zero, new Vector2(580, 76));
+        keyHint.SetActive(false);
+        control.Add(keyHint, jiNengCube.CancelAiming, holdsGame: true);
+        control.Add(cancel, jiNengCube.CancelAiming, holdsGame: false);
+        return keyHint;
     }
 
     /// <summary>The details panel "detailedInf_image" above the props: a heading "title" and its text "Text".</summary>

@@ -29,10 +29,7 @@ public class endless_jinengButton : Component, IPointerDownHandler
     private void Create(bool byKeys)
     {
         var skills = player?.GetComponent<jiNeng>();
-        if (skills == null || skills.elfin_chongNeng < jiNeng.Full || jiNengCube == null) return;
-        // One block at a time: a second press while one is aimed would leave the first without its buttons.
-        foreach (var aimed in Engine.Current.FindAll<jiNengCube>())
-            if (aimed.lookingPos && !aimed.gameObject.IsDestroyed) return;
+        if (skills == null || skills.elfin_chongNeng < jiNeng.Full || jiNengCube == null || Skills.jiNengCube.AnyAiming()) return;
         cancelJiNengButton?.SetActive(true);
         jiNengCube.transform.localScale = Vector3.One;
         var p = player.transform.position;

@@ -100,6 +100,14 @@ public class jiNengCube : Component
         Destroy(gameObject);
     }
 
+    /// <summary>True while a block is being aimed: one at a time, or the first would be left without its buttons.</summary>
+    public static bool AnyAiming()
+    {
+        foreach (var block in Engine.Current.FindAll<jiNengCube>())
+            if (block.lookingPos && !block.IsDestroyed) return true;
+        return false;
+    }
+
     /// <summary>Cancels every block still being aimed (Escape on the play screen).</summary>
     public static void CancelAiming()
     {

@@ -138,3 +138,61 @@ public class CreatedBlockKeyTests
         Assert.Equal(new Vector3(8, 1, 7), play.Position);
     }
 }
+
+/// <summary>The cube-creation button of level mode from the keyboard and gamepad: Space (pad Back), a side, Enter or Escape.</summary>
+public class LevelCreatedBlockKeyTests
+{
+    // Level 7's charge tile lies four rolls ahead; it brings the button (and, the first time, a tip about it).
+    private static Facet.Tests.Play.LevelPlay Earned()
+    {
+        var play = Facet.Tests.Play.LevelPlay.Level(7);
+        play.Keys("WWWW");
+        if (play.Host.Find("levelTip")?.activeSelf == true)
+        {
+            play.Host.Input.Press(Key.Escape);
+            play.Host.Step(2);
+        }
+        Assert.True(play.Host.Find("jiNengButton_createrCube").activeSelf);
+        return play;
+    }
+
+    [Fact]
+    public void Space_a_side_and_Enter_place_the_block_and_the_button_goes()
+    {
+        var play = Earned();
+        var start = play.Position;
+        play.Host.Input.Press(Key.Space);
+        play.Host.Step(2);
+        Assert.True(play.Host.Find(jiNengCube.KeyHintName).activeSelf);
+        play.Host.Input.Press(Key.Left);
+        play.Host.Step(30);
+        Assert.Equal(start, play.Position);
+        play.Host.Input.Press(Key.Right);
+        play.Host.Step(2);
+        play.Host.Input.Press(Key.Enter);
+        play.Host.Step(2);
+        Assert.Equal(1, play.Cell(2, 1, 5));
+        Assert.False(play.Host.Find("jiNengButton_createrCube").activeSelf);
+        Assert.False(play.Host.Find("cancelJiNeng").activeSelf);
+        Assert.False(play.Host.Find(jiNengCube.KeyHintName).activeSelf);
+        play.Keys("D");                                   // climbed like any block
+        Assert.Equal(new Vector3(2, 2, 5), play.Position);
+    }
+
+    [Fact]
+    public void Pad_Back_brings_the_block_and_B_cancels_it_keeping_the_button()
+    {
+        var play = Earned();
+        var before = (int[])play.Map.Clone();
+        play.Host.Input.PressPad(PadButton.Back);
+        play.Host.Step(2);
+        Assert.True(play.Host.Find("cancelJiNeng").activeSelf);
+        play.Host.Input.PressPad(PadButton.B);
+        play.Host.Step(2);
+        Assert.Equal(before, play.Map);
+        Assert.True(play.Host.Find("jiNengButton_createrCube").activeSelf);
+        Assert.False(play.Host.Find("cancelJiNeng").activeSelf);
+        Assert.False(play.Cube.panels.AnyOpen);           // B cancelled the block, it did not pause
+        Assert.DoesNotContain(play.Host.Engine.AllObjects(), o => o.name == "jiNengCube");
+    }
+}
