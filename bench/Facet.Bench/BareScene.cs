@@ -50,6 +50,9 @@ public sealed class BareScene : IDisposable
     private readonly Vector4[] rows = new Vector4[4];
     private readonly Vector3[] lightDirs = new Vector3[SceneShader.MaxLights], lightColors = new Vector3[SceneShader.MaxLights];
 
+    /// <summary>Panels and lines of text of the interface in the picture.</summary>
+    public int InterfaceItems => panels.Count + labels.Count;
+
     /// <summary>Takes the picture of the engine's current scene as drawn in a window of the given size.</summary>
     public static BareScene Take(Engine engine, int width, int height, bool endlessLike, (int, int, int, int) smoothed = default, Func<MeshRenderer, bool> drawnMoving = null)
     {

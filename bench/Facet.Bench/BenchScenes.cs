@@ -1,6 +1,7 @@
 using System.Numerics;
 using Facet.Desktop;
 using Facet.Game.Frontend;
+using Facet.Game.Play;
 using Facet.Game.Scenes;
 using Facet.Runtime;
 
@@ -38,6 +39,8 @@ public static class BenchScenes
         store.SetInt("yinSi", 1);
         store.SetInt("noviceGuide", 2);
         store.SetInt("local_day_data", 1);   // not a first run: the menu keeps these keys
+        // both of level mode's explanations seen: a level with a charge tile opens without the one that holds the game
+        store.SetInt(Facet.Game.Levels.LevelTips.Key, Facet.Game.Levels.LevelTips.ChargeTile | Facet.Game.Levels.LevelTips.CreateSkill);
         return store;
     }
 
@@ -102,6 +105,48 @@ public static class BenchScenes
         var o = new GameObject("block");
         o.transform.position = at;
         o.AddComponent<MeshRenderer>().sharedMaterial = Resources.LoadMaterial(material);
+    }
+
+    /// <summary>
+    /// The rolls of a level scene: every <see cref="Every"/> frames, if the cube is at rest, a roll right from
+    /// its first cell and back left from the next one, so that it keeps to those two cells and its mark never
+    /// turns up. Rolls listed for fixed frames went wrong: one asked for while the last was still under way
+    /// was lost, the next went the same way again, and the cube fell off the board, so that most frames drew
+    /// the game-over panel instead of the level.
+    /// </summary>
+    public sealed class Rolls
+    {
+        public const int Every = 40;
+        private long frames;
+        private float? firstX;
+        private main cube;
+
+        /// <summary>The key to press in this frame (called once a frame), or <see cref="Key.None"/>.</summary>
+        public Key Next(Engine engine)
+        {
+            if (++frames % Every != 0) return Key.None;
+            if (cube == null || cube.IsDestroyed)
+            {
+                engine.MakeCurrent();
+                cube = engine.FindFirstActive<main>();
+            }
+            if (cube == null || !cube.gameIng || cube.isMoving || cube.bottomIng || cube.xiaLuo || cube.reversal) return Key.None;
+            float x = cube.transform.position.X;
+            firstX ??= x;
+            return x < firstX.Value + 0.5f ? Key.D : Key.A;
+        }
+
+        /// <summary>Presses the next key in the window's frame and lets it go in the following one.</summary>
+        public Action<Engine> InWindow()
+        {
+            var held = Key.None;
+            return engine =>
+            {
+                if (held != Key.None) engine.Input.KeyUp(held);
+                held = Next(engine);
+                if (held != Key.None) engine.Input.KeyDown(held);
+            };
+        }
     }
 
     /// <summary>Moves a cube along its loop every frame, as a monster walks.</summary>

@@ -22,7 +22,7 @@ public static class DrawBench
     public static int Run(string[] args)
     {
         int width = 1280, height = 720, rounds = 12, perRound = 50;
-        bool memory = true, smoothing = false, smooth = true, sameRuntime = false;
+        bool memory = true, smoothing = false, smooth = true, sameRuntime = false, threads = false;
         string only = null, shots = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -33,6 +33,7 @@ public static class DrawBench
                 case "--scene": only = args[++i]; break;
                 case "--no-memory": memory = false; break;
                 case "--same-runtime": sameRuntime = true; break;
+                case "--threads": threads = ThreadTimes.Available; break;
                 case "--shots": shots = args[++i]; break;
                 case "--smoothing": smoothing = true; break;
                 case "--aa": smooth = args[++i] != "0"; break;
@@ -40,7 +41,7 @@ public static class DrawBench
                     var wh = args[++i].Split('x');
                     (width, height) = (int.Parse(wh[0]), int.Parse(wh[1]));
                     break;
-                default: Console.Error.WriteLine($"draw: unknown option {args[i]} (--rounds N, --frames N per round, --scene TEXT, --aa 0|1, --size WxH, --no-memory, --same-runtime, --shots DIR, --smoothing)"); return 2;
+                default: Console.Error.WriteLine($"draw: unknown option {args[i]} (--rounds N, --frames N per round, --scene TEXT, --aa 0|1, --size WxH, --no-memory, --same-runtime, --shots DIR, --smoothing, --threads)"); return 2;
             }
         }
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -58,11 +59,14 @@ public static class DrawBench
         Console.WriteLine($"  {"scene",-30} {"game ms (median/p99)",21} {"bare ms (median/p99)",21} {"ratio",6} {"cpu ms game/bare",17} {"ratio",6} {"bytes/frame",12} {"headless",9}  draws");
         foreach (var bench in cases)
         {
-            var (game, bare, cpuGame, cpuBare, bytes, draws) = Interleaved(bench, width, height, smooth, rounds, perRound, shots);
+            var gameThreads = threads ? new ThreadTimes() : null;
+            var bareThreads = threads ? new ThreadTimes() : null;
+            var (game, bare, cpuGame, cpuBare, bytes, draws) = Interleaved(bench, width, height, smooth, rounds, perRound, shots, gameThreads, bareThreads);
             long headless = HeadlessBytesPerFrame(bench);
             double ratio = Median(game) / Median(bare);
             double cpuRatio = Median(cpuGame) / Median(cpuBare);
             Console.WriteLine($"  {bench.label,-30} {Median(game),9:0.00} / {P99(game),6:0.00} {Mark(Median(game) <= FrameGoalMs)}  {Median(bare),9:0.00} / {P99(bare),6:0.00}    {ratio,5:0.00}{Mark(ratio <= RatioGoal)} {Median(cpuGame),8:0.00} / {Median(cpuBare),6:0.00}  {cpuRatio,5:0.00}{Mark(cpuRatio <= RatioGoal)} {bytes,10:0}{Mark(bytes == 0)} {headless,7}{Mark(headless == 0)}  {draws}");
+            if (threads) PrintThreads(gameThreads, bareThreads, rounds * perRound);
         }
         if (memory)
         {
@@ -84,6 +88,17 @@ public static class DrawBench
         return 0;
     }
 
+    /// <summary>Processor ms a frame per kind of thread, game / bare, the largest first.</summary>
+    private static void PrintThreads(ThreadTimes game, ThreadTimes bare, int frames)
+    {
+        foreach (var group in game.Spent.Keys.Union(bare.Spent.Keys).OrderByDescending(g => game.Spent.GetValueOrDefault(g) + bare.Spent.GetValueOrDefault(g)))
+        {
+            double g = game.Spent.GetValueOrDefault(group) / 1e6 / frames, b = bare.Spent.GetValueOrDefault(group) / 1e6 / frames;
+            if (g < 0.005 && b < 0.005) continue;
+            Console.WriteLine($"      {"cpu ms, " + group,-38} {g,8:0.00} / {b,6:0.00}");
+        }
+    }
+
     private static string Mark(bool met) => met ? " " : "!";
 
     private static (DesktopHost host, Engine engine) Open(BenchScenes.BenchCase bench, int width, int height, bool smooth)
@@ -95,9 +110,9 @@ public static class DrawBench
         var host = new DesktopHost(engine, _ => { }) { KeepWindow = true, SmoothEdges = smooth };
         if (bench.rolls)
         {
-            // a roll one way and back every 40 frames, for as long as any run lasts
-            var lines = Enumerable.Range(1, 2000).Select(k => $"{k * 40} key {(k % 2 == 0 ? "A" : "D")}");
-            host.Script = InputScript.Parse(lines);
+            host.Player = new BenchScenes.Rolls().InWindow();
+            // no pointer from the window: it stays where a script leaves it, over no button
+            host.Script = InputScript.Parse(Array.Empty<string>());
         }
         host.FrameRateCap = 0;   // no waiting between frames: the work is measured
         host.Open(width, height);
@@ -105,7 +120,7 @@ public static class DrawBench
         return (host, engine);
     }
 
-    private static (List<double> game, List<double> bare, List<double> cpuGame, List<double> cpuBare, double bytes, int draws) Interleaved(BenchScenes.BenchCase bench, int width, int height, bool smooth, int rounds, int perRound, string shots)
+    private static (List<double> game, List<double> bare, List<double> cpuGame, List<double> cpuBare, double bytes, int draws) Interleaved(BenchScenes.BenchCase bench, int width, int height, bool smooth, int rounds, int perRound, string shots, ThreadTimes gameThreads = null, ThreadTimes bareThreads = null)
     {
         var (host, engine) = Open(bench, width, height, smooth);
         for (int i = 0; i < Warmup; i++) host.Frame();
@@ -131,6 +146,7 @@ public static class DrawBench
         var watch = new Stopwatch();
         for (int r = 0; r < rounds; r++)
         {
+            gameThreads?.Mark(false);
             var cpu0 = Environment.CpuUsage.TotalTime;
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < perRound; i++)
@@ -141,6 +157,8 @@ public static class DrawBench
             }
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             var cpu1 = Environment.CpuUsage.TotalTime;
+            gameThreads?.Mark(true);
+            bareThreads?.Mark(false);
             cpuGame.Add((cpu1 - cpu0).TotalMilliseconds / perRound);
             frames += perRound;
             for (int i = 0; i < perRound; i++)
@@ -150,8 +168,13 @@ public static class DrawBench
                 bareTimes.Add(watch.Elapsed.TotalMilliseconds);
             }
             cpuBare.Add((Environment.CpuUsage.TotalTime - cpu1).TotalMilliseconds / perRound);
+            bareThreads?.Mark(true);
         }
         int draws = host.World.DrawCalls;
+        // A panel that came or went while measuring (a game over, a dialog) means the two drew different pictures.
+        int shown = BareScene.Take(engine, width, height, false).InterfaceItems;
+        if (shown != bare.InterfaceItems)
+            Console.WriteLine($"  ! {bench.label}: the game's interface shows {shown} panels and texts at the end against {bare.InterfaceItems} in the bare program's picture: they drew different scenes");
         host.Dispose();
         return (game, bareTimes, cpuGame, cpuBare, allocated / (double)frames, draws);
     }
@@ -215,10 +238,12 @@ public static class DrawBench
         host.Load(bench.scene);
         const int frames = 600;
         long before = 0;
+        var rolls = new BenchScenes.Rolls();
         for (int f = 0; f < Warmup + frames; f++)
         {
             if (f == Warmup) before = GC.GetAllocatedBytesForCurrentThread();
-            if (bench.rolls && f % 40 == 39) host.Input.Press(f / 40 % 2 == 0 ? Key.D : Key.A);
+            var key = bench.rolls ? rolls.Next(host.Engine) : Key.None;
+            if (key != Key.None) host.Input.Press(key);
             host.Step();
         }
         return (GC.GetAllocatedBytesForCurrentThread() - before) / frames;

@@ -4,7 +4,7 @@ namespace Facet.Bench;
 
 /// <summary>
 /// Compares screenshots pixel by pixel (before and after a change of the drawing): for each pair, the
-/// largest channel difference and how many pixels differ by more than 2 and by more than 24 of 255.
+/// largest channel difference and how many pixels differ by more than 2 and by more than 24 of 255, and the box they lie in (y from the top).
 /// </summary>
 public static unsafe class PictureDiff
 {
@@ -30,14 +30,16 @@ public static unsafe class PictureDiff
             var pa = Raylib.LoadImageColors(a);
             var pb = Raylib.LoadImageColors(b);
             int n = a.Width * a.Height, max = 0, small = 0, large = 0;
+            int x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1;
             for (int k = 0; k < n; k++)
             {
                 int d = Math.Max(Math.Abs(pa[k].R - pb[k].R), Math.Max(Math.Abs(pa[k].G - pb[k].G), Math.Abs(pa[k].B - pb[k].B)));
                 max = Math.Max(max, d);
+                if (d > 2) { x0 = Math.Min(x0, k % a.Width); x1 = Math.Max(x1, k % a.Width); y0 = Math.Min(y0, k / a.Width); y1 = Math.Max(y1, k / a.Width); }
                 if (d > 24) large++;
                 else if (d > 2) small++;
             }
-            Console.WriteLine($"  {Path.GetFileName(args[i + 1]),-24} largest difference {max,3}/255   pixels off by 3-24: {small,6}   by more: {large,6}   of {n}");
+            Console.WriteLine($"  {Path.GetFileName(args[i + 1]),-24} largest difference {max,3}/255   pixels off by 3-24: {small,6}   by more: {large,6}   of {n}{(x1 < 0 ? "" : $"   within x {x0}-{x1}, y {y0}-{y1}")}");
             worst = Math.Max(worst, max);
             Raylib.UnloadImageColors(pa);
             Raylib.UnloadImageColors(pb);

@@ -25,6 +25,8 @@ public sealed class DesktopHost : IDisposable
     }
 
     public InputScript Script { get; set; }
+    /// <summary>Input made by the program itself (a benchmark's player), applied in every frame just after a script's, before the engine's frame.</summary>
+    public Action<Engine> Player { get; set; }
     /// <summary>The frame rate to hold instead of the one the game asks for; 0 runs uncapped. Null follows the game.</summary>
     public int? FrameRateCap { get; set; }
     /// <summary>Allow smoothing the edges of the 3D world (<see cref="EdgeSmoothing"/>), done while the game's <see cref="Engine.smoothEdges"/> asks for it; false (--aa 0) keeps it off. Read when the window opens.</summary>
@@ -180,6 +182,7 @@ public sealed class DesktopHost : IDisposable
         Frames++;
         ReadInput();
         Script?.Apply(Frames, engine);
+        Player?.Invoke(engine);
         if (engine.Input.IsPressed(Key.F11)) Raylib.ToggleBorderlessWindowed();
         UpdateScreenSize();
         ApplyFrameRate();
