@@ -148,25 +148,65 @@ public sealed unsafe class UiRenderer
         return c;
     }
 
-    /// <summary>A convex outline filled as a fan, coloured from top to bottom of <paramref name="bounds"/>.</summary>
+    /// <summary>
+    /// Fills an outline made by <see cref="Shapes.RoundedRect"/>, coloured from top to bottom of <paramref name="bounds"/>.
+    /// Every triangle joins points of the outline (no point inside it), so each pixel is covered once, as by
+    /// any other way of cutting the outline up; the way chosen keeps the cuts short. The software renderer
+    /// shades every 4 × 4 block a triangle touches, so the thin triangles of a fan from the middle had it
+    /// shade the blocks along each of their long sides again and again (a round button: about five times its
+    /// area). Here the inner part is three wide quads between the corners' ends and each corner's arc is
+    /// halved again and again, which leaves only small triangles along the rim.
+    /// </summary>
     private static void FillPolygon(List<Vector2> points, FColor top, FColor bottom, Rectangle bounds)
     {
         if (points.Count < 3) return;
-        var centre = new Vector2(bounds.X + bounds.Width / 2, bounds.Y + bounds.Height / 2);
-        RColor At(Vector2 p) => ToRaylib(FColor.Lerp(top, bottom, bounds.Height <= 0 ? 0 : (p.Y - bounds.Y) / bounds.Height));
-        bool flat = top == bottom;
-        var flatColor = ToRaylib(bottom);
+        var shade = new Shade(points, top, bottom, bounds);
         Rlgl.CheckRenderBatchLimit(points.Count * 3);
         Rlgl.Begin(DrawMode.Triangles);
-        for (int i = 0; i < points.Count; i++)
+        if (points.Count == 4)
         {
-            var a = points[i];
-            var b = points[(i + 1) % points.Count];
-            Vertex(centre, flat ? flatColor : At(centre));
-            Vertex(a, flat ? flatColor : At(a));
-            Vertex(b, flat ? flatColor : At(b));
+            shade.Triangle(0, 1, 2);
+            shade.Triangle(0, 2, 3);
+        }
+        else
+        {
+            // per corner its arc's first and last point: A0 B0 (top right) A1 B1 (bottom right) A2 B2 A3 B3
+            int n = points.Count / 4, last = n - 1;
+            int a0 = 0, b0 = last, a1 = n, b1 = n + last, a2 = 2 * n, b2 = 2 * n + last, a3 = 3 * n, b3 = 3 * n + last;
+            shade.Triangle(b3, a0, b0); shade.Triangle(b3, b0, a3);   // the top band
+            shade.Triangle(a3, b0, a1); shade.Triangle(a3, a1, b2);   // the middle
+            shade.Triangle(b2, a1, b1); shade.Triangle(b2, b1, a2);   // the bottom band
+            for (int corner = 0; corner < 4; corner++) Arc(shade, corner * n, corner * n + last);
         }
         Rlgl.End();
+    }
+
+    /// <summary>The part between an arc and its chord from point <paramref name="a"/> to <paramref name="b"/>: halved until no point is left between.</summary>
+    private static void Arc(in Shade shade, int a, int b)
+    {
+        if (b - a < 2) return;
+        int m = (a + b) / 2;
+        shade.Triangle(a, m, b);
+        Arc(shade, a, m);
+        Arc(shade, m, b);
+    }
+
+    /// <summary>Emits triangles of an outline's points in one colour or a vertical gradient.</summary>
+    private readonly ref struct Shade(List<Vector2> points, FColor top, FColor bottom, Rectangle bounds)
+    {
+        private readonly bool flat = top == bottom;
+        private readonly RColor color = ToRaylib(bottom);
+
+        public void Triangle(int a, int b, int c)
+        {
+            Vector2 pa = points[a], pb = points[b], pc = points[c];
+            // a band of no height (a circle has no straight sides) covers nothing
+            if (MathF.Abs((pb.X - pa.X) * (pc.Y - pa.Y) - (pb.Y - pa.Y) * (pc.X - pa.X)) < 1e-4f) return;
+            Corner(pa); Corner(pb); Corner(pc);
+        }
+
+        private void Corner(Vector2 p) =>
+            Vertex(p, flat ? color : ToRaylib(FColor.Lerp(top, bottom, bounds.Height <= 0 ? 0 : (p.Y - bounds.Y) / bounds.Height)));
     }
 
     /// <summary>A band of <paramref name="width"/> pixels along the inside of a (rounded) rectangle.</summary>
