@@ -268,7 +268,8 @@ public sealed unsafe class UiRenderer
         {
             var old = layout.lines.Count > 0 ? layout.lines[0].utf8 : null;
             int length = Encoding.UTF8.GetByteCount(t);
-            var line = old != null && old.Length > length ? old : new byte[length + 1];
+            // with room to spare, so that a counter gaining a digit (9 to 10 moves) still fits
+            var line = old != null && old.Length > length ? old : new byte[Math.Max(64, 2 * (length + 1))];
             Encoding.UTF8.GetBytes(t, line);
             line[length] = 0;   // Raylib reads up to the 0
             layout.lines.Clear();
@@ -318,7 +319,7 @@ public sealed unsafe class UiRenderer
         float shadowOffset = Math.Max(1f, size * 0.06f);
         foreach (var (utf8, w) in lines)
         {
-            if (utf8.Length > 1)
+            if (utf8[0] != 0)   // an empty line takes its height only
             {
                 float x = column switch
                 {

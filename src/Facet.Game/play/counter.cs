@@ -29,6 +29,8 @@ public class counter : Component
         // Level mode has no save slot: the prefix of the endless game played last stays behind in the
         // store, and the level's moves must not be written into that game's slot.
         Archiving = GameMode.Endless ? Store.GetString("thisGameSerialNum") : "";
+        // the labels' texts for every count are made now, as the scene starts, not in the frame of the first move
+        _ = StepsText[0];
     }
 
     /// <summary>One counted move.</summary>
