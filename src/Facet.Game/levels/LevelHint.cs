@@ -35,9 +35,12 @@ public class LevelHint : Component
     private LevelBounds bounds;
     private Task<LevelBounds> boundsJob;
     private readonly Dictionary<UInt128, int> nextOf = new();
-    private Task<List<(UInt128 key, int next)>> job;
-    private CancellationTokenSource jobCancel;
+    // The routes being worked out, by a work item made once; started and not yet taken while pending.
+    private readonly RouteWork work = new();
+    private bool pending, dropResults;
+    private CancellationTokenSource jobCancel = new();
     private readonly List<UInt128> jobFor = new();
+    private readonly List<LevelSolver.State> asked = new();
     private UInt128 jobAt;
     private LevelSolver.Stand standing;
     private LevelSolver.State? resting;
@@ -51,7 +54,7 @@ public class LevelHint : Component
     private sealed record Kept(int level, LevelBounds bounds);
 
     /// <summary>True while the floor or a route is being worked out beside the frame loop.</summary>
-    public bool Working => boundsJob != null && !boundsJob.IsCompleted || job != null && !job.IsCompleted;
+    public bool Working => boundsJob != null && !boundsJob.IsCompleted || work.Running;
 
     /// <summary>True once the floor is there: from then on every position gets its hint within milliseconds.</summary>
     public bool Ready => bounds != null;
@@ -111,14 +114,19 @@ public class LevelHint : Component
             // A position without a route comes first: the work under way gives way unless it is for this position.
             if (!nextOf.ContainsKey(key))
             {
-                if (job == null || !jobFor.Contains(key)) Begin(key, new List<LevelSolver.State> { now });
+                if (!pending || !jobFor.Contains(key))
+                {
+                    asked.Clear();
+                    asked.Add(now);
+                    Begin(key, asked);
+                }
             }
-            else if (job == null && !lookedAround.Contains(key))
+            else if (!pending && !lookedAround.Contains(key))
             {
                 // Once per position: coming back to it (a roll there and back) costs nothing.
                 lookedAround.Add(key);
-                var states = AroundStates(now);
-                if (states.Count > 0) Begin(key, states);
+                AroundStates(now, asked);
+                if (asked.Count > 0) Begin(key, asked);
             }
         }
 
@@ -137,6 +145,9 @@ public class LevelHint : Component
         targets = goal.NG ? LevelGoals.TutorialGoal : level >= 1 && level <= LevelGoals.guanqia_mubiao.Length ? LevelGoals.guanqia_mubiao[level - 1] : 0;
         if (level < 0 || targets <= 0) return false;
         var grid = LevelData.BuildGrid(goal.NG ? LevelData.map_NG : LevelData.ForLevel(level));
+        // room for the routes of a long game, made now rather than in the frames of play
+        nextOf.EnsureCapacity(4096);
+        lookedAround.EnsureCapacity(512);
         board = new LevelSolver.Board(grid);
         if (level < LevelGoals.StartRoutes.Length) Learn(board.Start(), LevelSolver.Parse(LevelGoals.StartRoutes[level]));
         if (lastBounds is Kept(int kept, var b) && kept == level) bounds = b;
@@ -163,10 +174,11 @@ public class LevelHint : Component
 
     private void TakeJob()
     {
-        if (job == null || !job.IsCompleted) return;
-        if (job.IsCompletedSuccessfully)
-            foreach (var (key, next) in job.Result) nextOf.TryAdd(key, next);
-        job = null;
+        if (!pending || work.Running) return;
+        if (!dropResults && !work.Failed)
+            foreach (var (key, next) in work.found) nextOf.TryAdd(key, next);
+        pending = false;
+        dropResults = false;
         jobFor.Clear();
     }
 
@@ -185,55 +197,101 @@ public class LevelHint : Component
     }
 
     /// <summary>Where each roll, and each block the cube may place, leaves it from <paramref name="s"/>, where no route is known yet.</summary>
-    private List<LevelSolver.State> AroundStates(in LevelSolver.State s)
+    private void AroundStates(in LevelSolver.State s, List<LevelSolver.State> around)
     {
-        var around = new List<LevelSolver.State>();
+        around.Clear();
         for (int roll = 0; roll < 4; roll++)
             if (board.Roll(s, roll, targets, out var t) == LevelSolver.Outcome.Moved && t != s && !nextOf.ContainsKey(t.Pack())) around.Add(t);
         if (s.Charged && s.BlockCount < LevelSolver.MaxBlocks)
             for (int side = 0; side < 4; side++)
                 if (board.Place(s, side, out var t) && !nextOf.ContainsKey(t.Pack())) around.Add(t);
-        return around;
     }
 
-    /// <summary>Works out beside the frame loop, one after another, the routes from <paramref name="states"/>.</summary>
+    /// <summary>
+    /// Works out beside the frame loop, one after another, the routes from <paramref name="states"/> (copied). While
+    /// work given up is still winding down nothing starts: the position asks again in the next frame.
+    /// </summary>
     private void Begin(UInt128 at, List<LevelSolver.State> states)
     {
         Cancel();
-        jobAt = at;
-        jobCancel = new CancellationTokenSource();
-        var token = jobCancel.Token;
-        var (b, floor, goalTargets) = (board, bounds, targets);   // the job reads no field of this component
-        jobFor.AddRange(states.ConvertAll(s => s.Pack()));
-        job = Beside(() =>
+        if (pending) return;
+        if (jobCancel.IsCancellationRequested)
         {
-            var found = new List<(UInt128, int)>();
-            var route = new List<KeyValuePair<UInt128, int>>();
-            foreach (var s in states)
-            {
-                var solution = LevelSearch.Solve(floor, s, SearchLimit, token);
-                if (token.IsCancellationRequested) break;
-                if (!solution.Found) { found.Add((s.Pack(), solution.GaveUp ? TooMany : NoRoute)); continue; }
-                route.Clear();
-                Along(b, goalTargets, s, solution.Actions, route);
-                foreach (var (key, next) in route) found.Add((key, next));
-            }
-            return found;
-        }, token);
+            jobCancel.Dispose();
+            jobCancel = new CancellationTokenSource();
+        }
+        jobAt = at;
+        foreach (var s in states) jobFor.Add(s.Pack());
+        work.Start(board, bounds, targets, states, jobCancel.Token);
+        pending = true;
     }
 
     /// <summary>Work beside the frame loop on a thread of its own, so that it never waits behind short tasks.</summary>
     private static Task<T> Beside<T>(Func<T> work, CancellationToken token) =>
         Task.Factory.StartNew(work, token, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
+    /// <summary>Gives up the routes being worked out; their results are dropped when the work has wound down.</summary>
     private void Cancel()
     {
-        jobCancel?.Cancel();
-        jobCancel = null;
-        job = null;
+        if (!pending || dropResults) return;
+        jobCancel.Cancel();
+        dropResults = true;
         // what was left unfinished is worked out again when the cube comes back
         if (jobFor.Count > 0) lookedAround.Remove(jobAt);
         jobFor.Clear();
+    }
+
+    /// <summary>
+    /// The routes from a few positions, worked out on a pool thread by an item made once with its lists, so that
+    /// starting it makes no garbage in the frame loop. The frame loop reads <see cref="found"/> once it stops running.
+    /// </summary>
+    private sealed class RouteWork : IThreadPoolWorkItem
+    {
+        public readonly List<(UInt128 key, int next)> found = new();
+        private readonly List<LevelSolver.State> states = new();
+        private readonly List<KeyValuePair<UInt128, int>> route = new();
+        private LevelSolver.Board board;
+        private LevelBounds floor;
+        private int targets;
+        private CancellationToken token;
+        private volatile bool running;
+
+        public bool Running => running;
+        /// <summary>The last run ended in an error: its results are not to be trusted.</summary>
+        public bool Failed { get; private set; }
+
+        public void Start(LevelSolver.Board board, LevelBounds floor, int targets, List<LevelSolver.State> from, CancellationToken token)
+        {
+            (this.board, this.floor, this.targets, this.token) = (board, floor, targets, token);
+            states.Clear();
+            states.AddRange(from);
+            running = true;
+            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+        }
+
+        public void Execute()
+        {
+            found.Clear();
+            Failed = false;
+            try
+            {
+                foreach (var s in states)
+                {
+                    var solution = LevelSearch.Solve(floor, s, SearchLimit, token);
+                    if (token.IsCancellationRequested) break;
+                    if (!solution.Found) { found.Add((s.Pack(), solution.GaveUp ? TooMany : NoRoute)); continue; }
+                    route.Clear();
+                    Along(board, targets, s, solution.Actions, route);
+                    foreach (var (key, next) in route) found.Add((key, next));
+                }
+            }
+            catch (Exception)
+            {
+                // an error in the search must not end the game: this position gets no hint and is asked again
+                Failed = true;
+            }
+            finally { running = false; }
+        }
     }
 
     private bool Still() => !cube.isMoving && !cube.bottomIng && !cube.xiaLuo && !cube.reversal && !cube.bottom_visualAngle;
