@@ -14,7 +14,7 @@ public static class FramingBench
 {
     public static void Run()
     {
-        Console.WriteLine("framing: ms in the opening frame / ms beside the frame loop (median of 3), columns with the whole board in view / all");
+        Console.WriteLine("framing: ms in the opening frame / ms beside the frame loop (median of 3), KB allocated by one framing (every thread), columns with the whole board in view / all");
         foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (1280, 1024) })
         {
             Console.WriteLine($"  {w} × {h}");
@@ -31,14 +31,17 @@ public static class FramingBench
                 framing.Finish();
                 var opening = new List<double>();
                 var beside = new List<double>();
+                long allocated = 0;
                 for (int i = 0; i < 3; i++)
                 {
+                    long before = GC.GetTotalAllocatedBytes(true);
                     var watch = Stopwatch.StartNew();
                     framing.Frame();
                     opening.Add(watch.Elapsed.TotalMilliseconds);
                     watch.Restart();
                     framing.Finish();
                     beside.Add(watch.Elapsed.TotalMilliseconds);
+                    allocated = GC.GetTotalAllocatedBytes(true) - before;
                 }
                 opening.Sort();
                 beside.Sort();
@@ -46,7 +49,7 @@ public static class FramingBench
                 for (int x = 0; x < n; x++)
                     for (int z = 0; z < n; z++)
                         if (framing.PoseAt(new Vector3(x, 1, z)).FieldOfView < framing.maxFieldOfView) whole++;
-                Console.WriteLine($"    {(level == 0 ? "tutorial" : "level " + level),-10} {opening[1],6:0.0} ms  {beside[1],7:0.0} ms   {whole,3} / {n * n}");
+                Console.WriteLine($"    {(level == 0 ? "tutorial" : "level " + level),-10} {opening[1],6:0.0} ms  {beside[1],7:0.0} ms {allocated / 1024.0,7:0} KB   {whole,3} / {n * n}");
             }
         }
     }

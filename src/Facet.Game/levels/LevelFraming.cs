@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Facet.Game.Play;
 using Facet.Runtime;
 
@@ -173,7 +174,7 @@ public class LevelFraming : Component
         int sx = Math.Clamp((int)MathF.Round(p.X) - x0, 0, columns - 1), sz = Math.Clamp((int)MathF.Round(p.Z) - z0, 0, rows - 1);
         // The cube's own column at once (its pose holds for the columns next to it too); the rest beside the frame loop.
         // Framed before (a new window size, a changed board): the search starts from the view of the moment.
-        var start = Search(sx, sz, table != null && table.Length == columns * rows ? PoseAt(p) : null).Value;
+        var start = Search(sx, sz, table != null && table.Length == columns * rows ? PoseAt(p) : null, new Eyes()).Value;
         if (table == null || table.Length != columns * rows) table = Enumerable.Repeat(start, columns * rows).ToArray();
         job = Task.Factory.StartNew(() => Table(sx, sz, start), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
@@ -217,6 +218,7 @@ public class LevelFraming : Component
     {
         var poses = new Pose[columns * rows];
         var done = new bool[poses.Length];
+        var eyes = new Eyes();
         poses[sx * rows + sz] = start;
         done[sx * rows + sz] = true;
         // Each column starts from a framed neighbour's pose and stays near it.
@@ -229,22 +231,22 @@ public class LevelFraming : Component
             {
                 int nx = x + dx, nz = z + dz;
                 if (nx < 0 || nz < 0 || nx >= columns || nz >= rows || done[nx * rows + nz]) continue;
-                poses[nx * rows + nz] = Search(nx, nz, poses[x * rows + z]).Value;
+                poses[nx * rows + nz] = Search(nx, nz, poses[x * rows + z], eyes).Value;
                 done[nx * rows + nz] = true;
                 queue.Enqueue((nx, nz));
             }
         }
         // Where the search from different sides meets, neighbours can differ more than a roll should turn
         // the view: each column takes its neighbourhood's mean turn and tilt where that still frames it.
+        var smoothed = new Pose[poses.Length];
         for (int pass = 0; pass < 3; pass++)
         {
-            var smoothed = new Pose[poses.Length];
             for (int x = 0; x < columns; x++)
                 for (int z = 0; z < rows; z++)
                 {
                     float tilt = 0, turn = 0;
                     int count = 0;
-                    foreach (var (dx, dz) in Steps.Prepend((0, 0)))
+                    foreach (var (dx, dz) in Around)
                     {
                         int nx = x + dx, nz = z + dz;
                         if (nx < 0 || nz < 0 || nx >= columns || nz >= rows) continue;
@@ -253,14 +255,34 @@ public class LevelFraming : Component
                         count++;
                     }
                     // The cube's column keeps the view it opened with.
-                    smoothed[x * rows + z] = x == sx && z == sz ? start : Search(x, z, null, (tilt / count, turn / count)) ?? poses[x * rows + z];
+                    smoothed[x * rows + z] = x == sx && z == sz ? start : Search(x, z, null, eyes, (tilt / count, turn / count)) ?? poses[x * rows + z];
                 }
-            poses = smoothed;
+            (poses, smoothed) = (smoothed, poses);
         }
         return poses;
     }
 
     private static readonly (int, int)[] Steps = { (1, 0), (-1, 0), (0, 1), (0, -1) };
+    /// <summary>A column itself, then its <see cref="Steps"/>.</summary>
+    private static readonly (int, int)[] Around = { (0, 0), (1, 0), (-1, 0), (0, 1), (0, -1) };
+
+    /// <summary>
+    /// Where one column's search looks from (the column and towards each neighbour) and the corners round
+    /// each of those that must show, kept from one search to the next: a large level's table searches its
+    /// columns some hundreds of times while the level opens, and new lists for each made megabytes of garbage.
+    /// One search at a time uses it.
+    /// </summary>
+    private sealed class Eyes
+    {
+        /// <summary>The cube's top corners and the top corners of the four columns round it.</summary>
+        public const int Round = 4 + 4 * 4;
+        public readonly Vector3[] eye = new Vector3[Around.Length];
+        public readonly Vector3[] round = new Vector3[Around.Length * Round];
+        public readonly int[] count = new int[Around.Length];
+        public int n;
+
+        public ReadOnlySpan<Vector3> RoundOf(int i) => round.AsSpan(i * Round, count[i]);
+    }
 
     /// <summary>The rectangles to keep clear, in window pixels from the window's centre, grown by the margin.</summary>
     private List<(Vector2 lo, Vector2 hi)> Obstacles()
@@ -321,9 +343,15 @@ public class LevelFraming : Component
 
     private static void Corners(List<Vector3> points, float x, float y, float z)
     {
-        for (int c = 0; c < 4; c++)
-            points.Add(new Vector3(x + (c % 2 == 0 ? -0.5f : 0.5f), y, z + (c < 2 ? -0.5f : 0.5f)));
+        for (int c = 0; c < 4; c++) points.Add(Corner(c, x, y, z));
     }
+
+    private static void Corners(Span<Vector3> points, ref int count, float x, float y, float z)
+    {
+        for (int c = 0; c < 4; c++) points[count++] = Corner(c, x, y, z);
+    }
+
+    private static Vector3 Corner(int c, float x, float y, float z) => new(x + (c % 2 == 0 ? -0.5f : 0.5f), y, z + (c < 2 ? -0.5f : 0.5f));
 
     /// <summary>The top corners of every target tile's cell.</summary>
     public static List<Vector3> TargetPoints(int[] map)
@@ -376,44 +404,48 @@ public class LevelFraming : Component
     /// at the widest view, the widest view is taken, turned so that the cube, the columns next to it and
     /// the targets show, and as much of the rest as can.
     /// </summary>
-    private Pose? Search(int cx, int cz, Pose? near, (float tilt, float turn)? at = null)
+    private Pose? Search(int cx, int cz, Pose? near, Eyes eyes, (float tilt, float turn)? at = null)
     {
-        var eyes = new List<(Vector3 eye, Vector3[] round)>();
-        foreach (var (dx, dz) in Steps.Prepend((0, 0)))
+        eyes.n = 0;
+        foreach (var (dx, dz) in Around)
         {
             int x = cx + dx, z = cz + dz;
             if (x < 0 || z < 0 || x >= columns || z >= rows) continue;
             int cx0 = cx + x0, cz0 = cz + z0;
             float ex = cx0 + reach * dx, ez = cz0 + reach * dz;
-            var round = new List<Vector3>(20);
-            Corners(round, ex, MathF.Max(CubeTop(map, cx0, cz0), CubeTop(map, x + x0, z + z0)), ez);
+            var round = eyes.round.AsSpan(eyes.n * Eyes.Round, Eyes.Round);
+            int count = 0;
+            Corners(round, ref count, ex, MathF.Max(CubeTop(map, cx0, cz0), CubeTop(map, x + x0, z + z0)), ez);
             foreach (var (ax, az) in Steps)
-                if (map == null || OnMap(map, cx0 + ax, cz0 + az)) Corners(round, cx0 + ax, ColumnTop(map, cx0 + ax, cz0 + az), cz0 + az);
-            eyes.Add((Eye(ex, ez), round.ToArray()));
+                if (map == null || OnMap(map, cx0 + ax, cz0 + az)) Corners(round, ref count, cx0 + ax, ColumnTop(map, cx0 + ax, cz0 + az), cz0 + az);
+            eyes.eye[eyes.n] = Eye(ex, ez);
+            eyes.count[eyes.n++] = count;
         }
+        List<Vector3> boardList = board, targetList = targets;
         float widest = 1 / MathF.Tan(maxFieldOfView * Euler.Deg2Rad / 2);
         float refTilt = near?.Tilt ?? defaultTilt, refTurn = near?.Turn ?? defaultTurn, pull = near == null ? 0.002f : 0.004f;
 
         // The board whole, as large as it fits.
-        var (tilt, turn) = at ?? Best(Whole, -1);
+        var (tilt, turn) = at ?? Best(false, -1);
         float scale = Whole(tilt, turn, 0);
         if (scale >= widest)
             return new Pose(tilt, turn, Math.Clamp(2 * MathF.Atan(1 / scale) / Euler.Deg2Rad, minFieldOfView, maxFieldOfView));
         // Too large for that: the widest view, turned to show the most of the board round the cube's surroundings and the targets.
         if (at != null) return Most(tilt, turn, 0) >= Kept ? new Pose(tilt, turn, maxFieldOfView) : null;
-        (tilt, turn) = Best(Most, 0);
+        (tilt, turn) = Best(true, 0);
         // Nothing near the neighbour's view keeps the targets in sight: look again over the whole range.
-        if (near != null && Most(tilt, turn, 0) < Kept) (tilt, turn) = Best(Most, 0, true);
+        if (near != null && Most(tilt, turn, 0) < Kept) (tilt, turn) = Best(true, 0, true);
         return new Pose(tilt, turn, maxFieldOfView);
 
         float Whole(float t, float u, float enough)
         {
             var rotation = Euler.ToQuaternion(t, u, 0);
+            var boardPoints = CollectionsMarshal.AsSpan(boardList);
             float limit = float.MaxValue;
-            foreach (var (eye, round) in eyes)
+            for (int i = 0; i < eyes.n; i++)
             {
-                limit = MathF.Min(limit, LargestScale(round, eye, rotation, enough));
-                if (limit > enough) limit = MathF.Min(limit, LargestScale(board, eye, rotation, enough));
+                limit = MathF.Min(limit, LargestScale(eyes.RoundOf(i), eyes.eye[i], rotation, enough));
+                if (limit > enough) limit = MathF.Min(limit, LargestScale(boardPoints, eyes.eye[i], rotation, enough));
                 if (limit <= enough) break;
             }
             return limit;
@@ -423,18 +455,21 @@ public class LevelFraming : Component
         float Most(float t, float u, float enough)
         {
             var rotation = Euler.ToQuaternion(t, u, 0);
+            ReadOnlySpan<Vector3> boardPoints = CollectionsMarshal.AsSpan(boardList), targetPoints = CollectionsMarshal.AsSpan(targetList);
             float shown = 0, kept = Kept;
-            foreach (var (eye, round) in eyes)
+            for (int i = 0; i < eyes.n; i++)
             {
-                if (LargestScale(round, eye, rotation, widest) < widest) return 0;
-                int lost = targets.Count - Shown(targets, eye, rotation, widest);
+                var eye = eyes.eye[i];
+                if (LargestScale(eyes.RoundOf(i), eye, rotation, widest) < widest) return 0;
+                int lost = targetPoints.Length - Shown(targetPoints, eye, rotation, widest);
                 if (lost > 0) kept = 1;
-                shown += Shown(board, eye, rotation, widest) - 10_000 * lost;
+                shown += Shown(boardPoints, eye, rotation, widest) - 10_000 * lost;
             }
             return kept + shown / 1e6f;
         }
 
-        (float, float) Best(Func<float, float, float, float> score, float floor, bool everywhere = false)
+        // The score is one of the two above, named rather than passed, so that a search makes no closure object.
+        (float, float) Best(bool most, float floor, bool everywhere = false)
         {
             float best = floor, bestTilt = refTilt, bestTurn = refTurn;
             if (near == null || everywhere)
@@ -456,7 +491,7 @@ public class LevelFraming : Component
                     {
                         // A slight preference for the reference pose, so that neighbours get similar views.
                         float weight = 1 - pull * (MathF.Abs(t - refTilt) + MathF.Abs(u - refTurn));
-                        float s = score(t, u, best / weight) * weight;
+                        float s = (most ? Most(t, u, best / weight) : Whole(t, u, best / weight)) * weight;
                         if (s > best)
                         {
                             best = s;
@@ -472,14 +507,14 @@ public class LevelFraming : Component
     private const float Kept = 2;
 
     /// <summary>How many of the points show at <paramref name="scale"/>, in the window and clear of the panels.</summary>
-    private int Shown(IReadOnlyList<Vector3> points, Vector3 eye, Quaternion rotation, float scale)
+    private int Shown(ReadOnlySpan<Vector3> points, Vector3 eye, Quaternion rotation, float scale)
     {
         var right = Vector3.Transform(Vector3.UnitX, rotation);
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         float h = framedHeight / 2f;
         int shown = 0;
-        for (int i = 0; i < points.Count; i++)
+        for (int i = 0; i < points.Length; i++)
         {
             var v = points[i] - eye;
             float depth = Vector3.Dot(forward, v);
@@ -500,13 +535,13 @@ public class LevelFraming : Component
     /// to where its ray from the centre first leaves the window or enters an obstacle. The search stops as
     /// soon as the scale falls to <paramref name="enough"/> or below: such a pose cannot beat the best one.
     /// </summary>
-    private float LargestScale(IReadOnlyList<Vector3> points, Vector3 eye, Quaternion rotation, float enough)
+    private float LargestScale(ReadOnlySpan<Vector3> points, Vector3 eye, Quaternion rotation, float enough)
     {
         var right = Vector3.Transform(Vector3.UnitX, rotation);
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         float limit = float.MaxValue, h = framedHeight / 2f;
-        for (int i = 0; i < points.Count; i++)
+        for (int i = 0; i < points.Length; i++)
         {
             var v = points[i] - eye;
             float depth = Vector3.Dot(forward, v);
