@@ -44,15 +44,17 @@ public sealed class LevelBounds
     {
         if (goal <= 0 || goal > board.TileCount) return null;
         int n = board.Side, layers = board.TopLayer + 1, places = layers * n * n * 6;
-        // A position's code is its group's number times a row's length plus its place, so a row per group is the
-        // whole table and a position needs no number of its own. Rows are a power of two long for cheap lookups.
+        // A position's code is its group's number shifted past its place, so a row per group is the whole table and
+        // a position needs no number of its own. Each row is made as its group is found, as long as the places: it
+        // is the floor that is kept, so nothing is copied or grown.
         int shift = 32 - BitOperations.LeadingZeroCount((uint)places - 1), mask = (1 << shift) - 1;
         var groups = new Dictionary<int, int>();
         var groupKeys = new List<int>();
-        var table = new byte[mask + 1];    // every group's row in turn; during the build Unknown = not found yet, Unreached = found
+        var rows = new List<byte[]>();     // per group; during the build Unknown = not found yet, Unreached = found
         var order = new IntChunks();       // codes in the order found, breadth-first from the start
-        var at = new IntChunks();          // where each position's record starts in the successors
-        var successors = new ByteChunks(); // per position: count and win, then its successors' codes, rising, as gaps
+        // Per position in that order: its successors' codes, rising, as gaps, then their count and the win, written
+        // so that the records read from the last back, as the sweeps below go; so no position needs its record's place.
+        var successors = new ByteChunks();
         var next = new List<LevelSolver.State>();
         var codes = new List<int>();
         int Code(in LevelSolver.State t)
@@ -64,12 +66,13 @@ public sealed class LevelBounds
             {
                 groups[group] = g = groupKeys.Count;
                 groupKeys.Add(group);
-                if ((g + 1) << shift > table.Length) Array.Resize(ref table, table.Length * 2);
+                rows.Add(new byte[places]);
             }
             int code = g << shift | place;
-            if (table[code] == Unknown)
+            ref byte mark = ref rows[g][place];
+            if (mark == Unknown)
             {
-                table[code] = Unreached;
+                mark = Unreached;
                 order.Add(code);
             }
             return code;
@@ -97,38 +100,40 @@ public sealed class LevelBounds
             int distinct = 0;
             for (int k = 0; k < codes.Count; k++)
                 if (k == 0 || codes[k] != codes[k - 1]) codes[distinct++] = codes[k];
-            at.Add(successors.Count);
-            successors.Write((uint)distinct << 1 | (won ? 1u : 0u));
-            // the first as a signed step from the position itself (nearby, mostly), the rest as gaps
-            for (int k = 0; k < distinct; k++)
+            // the first as a signed step from the position itself (nearby, mostly), the rest as gaps; last first
+            for (int k = distinct - 1; k >= 0; k--)
                 successors.Write(k == 0 ? (uint)(codes[0] - self) << 1 ^ (uint)((codes[0] - self) >> 31) : (uint)(codes[k] - codes[k - 1]));
+            successors.Write((uint)distinct << 1 | (won ? 1u : 0u));
         }
 
         // Each position's floor is one more than its best successor's, one next to the goal: sweeps until nothing
         // changes, from the last positions found (the farthest from the start, mostly nearest the goal) back.
         int count = order.Count;
+        var table = rows.ToArray();
         for (bool changed = true; changed;)
         {
             if (cancel.IsCancellationRequested) return null;
             changed = false;
-            for (int i = count - 1; i >= 0; i--)
+            for (int i = count - 1, from = successors.Count; i >= 0; i--)
             {
-                int self = order[i], from = at[i];
-                uint head = successors.Read(ref from);
+                int self = order[i];
+                // nearly every successor lies in the position's own group
+                var row = table[self >> shift];
+                uint head = successors.ReadBack(ref from);
                 int best = (head & 1) != 0 ? 1 : Unreached;
                 for (int k = 0, code = self; k < (int)(head >> 1); k++)
                 {
-                    uint step = successors.Read(ref from);
+                    uint step = successors.ReadBack(ref from);
                     code = k == 0 ? self + (int)(step >> 1 ^ (0u - (step & 1))) : code + (int)step;
-                    best = Math.Min(best, table[code] + 1);
+                    best = Math.Min(best, table[code >> shift][code & mask] + 1);
                 }
-                ref byte mine = ref table[self];
+                ref byte mine = ref row[self & mask];
                 if (best < mine) { mine = (byte)best; changed = true; }
             }
         }
 
         var floor = new Dictionary<int, byte[]>(groupKeys.Count);
-        for (int g = 0; g < groupKeys.Count; g++) floor[groupKeys[g]] = table.AsSpan(g << shift, places).ToArray();
+        for (int g = 0; g < groupKeys.Count; g++) floor[groupKeys[g]] = table[g];
         return new LevelBounds(board, goal, floor, count);
     }
 
@@ -151,7 +156,8 @@ public sealed class LevelBounds
 
     /// <summary>
     /// Numbers written seven bits to a byte (small numbers take one byte), in blocks of fixed size: the successors
-    /// of a large level run to millions, and most are a short step from the one before.
+    /// of a large level run to millions, and most are a short step from the one before. They are read from the end
+    /// back, so a number's lowest seven bits come last, and each byte but its first (its highest bits) is marked.
     /// </summary>
     private sealed class ByteChunks
     {
@@ -161,21 +167,24 @@ public sealed class LevelBounds
 
         public void Write(uint value)
         {
-            for (; value >= 0x80; value >>= 7) Add((byte)(value | 0x80));
-            Add((byte)value);
+            int high = 0;
+            for (uint v = value >> 7; v != 0; v >>= 7) high++;
+            for (int g = high; g >= 0; g--) Add((byte)(value >> 7 * g & 0x7F | (g < high ? 0x80u : 0)));
         }
 
-        public uint Read(ref int at)
+        /// <summary>The number that ends just before <paramref name="at"/>; <paramref name="at"/> moves to its start.</summary>
+        public uint ReadBack(ref int at)
         {
             uint value = 0;
             for (int bits = 0; ; bits += 7)
             {
-                byte b = blocks[at >> Shift][at & ((1 << Shift) - 1)];
-                at++;
+                byte b = this[--at];
                 value |= (uint)(b & 0x7F) << bits;
                 if (b < 0x80) return value;
             }
         }
+
+        private byte this[int at] => blocks[at >> Shift][at & ((1 << Shift) - 1)];
 
         private void Add(byte value)
         {
