@@ -193,6 +193,23 @@ public sealed class DesktopHost : IDisposable
         Draw();
         engine.Store.WaitForCommit();   // the frame's writes are durable before it is shown
         Raylib.EndDrawing();
+        CollectLoading();
+    }
+
+    private Scene loading;
+    private int loadingFrames;
+
+    /// <summary>
+    /// The garbage of loading a scene (building it and starting its components) is collected once, after the
+    /// first frame that shows the scene started. The runtime's first collection would come only after some
+    /// megabytes more, and until then every byte of it stays resident; collected, its memory serves what is
+    /// made next (a level's hint and framing work beside the frame loop). That frame is already shown, the
+    /// pause is a few milliseconds, and no frame of steady play collects.
+    /// </summary>
+    private void CollectLoading()
+    {
+        if (engine.ActiveScene != loading) { loading = engine.ActiveScene; loadingFrames = 0; }
+        if (++loadingFrames == 2) GC.Collect();
     }
 
     /// <summary>Draws the current state again and writes it to a PNG file exactly at <paramref name="path"/>.</summary>

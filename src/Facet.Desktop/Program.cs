@@ -18,6 +18,7 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupTimes.Mark("runtime");
+        NativeHeap.Settle();
         return Run(args, new DeferredWriter(() => Console.Out), new DeferredWriter(() => Console.Error));
     }
 
