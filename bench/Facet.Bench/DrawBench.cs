@@ -21,7 +21,7 @@ public static class DrawBench
 
     public static int Run(string[] args)
     {
-        int width = 1280, height = 720, rounds = 12, perRound = 50;
+        int width = 1280, height = 720, rounds = 12, perRound = 50, memoryRuns = 1;
         bool memory = true, smoothing = false, smooth = true, sameRuntime = false, threads = false;
         string only = null, shots = null;
         for (int i = 0; i < args.Length; i++)
@@ -34,6 +34,7 @@ public static class DrawBench
                 case "--no-memory": memory = false; break;
                 case "--same-runtime": sameRuntime = true; break;
                 case "--threads": threads = ThreadTimes.Available; break;
+                case "--memory-runs": memoryRuns = Math.Max(1, int.Parse(args[++i])); break;
                 case "--shots": shots = args[++i]; break;
                 case "--smoothing": smoothing = true; break;
                 case "--aa": smooth = args[++i] != "0"; break;
@@ -41,7 +42,7 @@ public static class DrawBench
                     var wh = args[++i].Split('x');
                     (width, height) = (int.Parse(wh[0]), int.Parse(wh[1]));
                     break;
-                default: Console.Error.WriteLine($"draw: unknown option {args[i]} (--rounds N, --frames N per round, --scene TEXT, --aa 0|1, --size WxH, --no-memory, --same-runtime, --shots DIR, --smoothing, --threads)"); return 2;
+                default: Console.Error.WriteLine($"draw: unknown option {args[i]} (--rounds N, --frames N per round, --scene TEXT, --aa 0|1, --size WxH, --no-memory, --memory-runs N, --same-runtime, --shots DIR, --smoothing, --threads)"); return 2;
             }
         }
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -70,19 +71,29 @@ public static class DrawBench
         }
         if (memory)
         {
-            Console.WriteLine($"peak memory (each in a process of its own, same frames; the game with its own runtime settings, the bare program with {(sameRuntime ? "the game's too" : "the runtime's defaults; --same-runtime gives it the game's")}):");
-            Console.WriteLine($"  {"scene",-30} {"game MB",8} {"bare MB",8} {"over",7}  first frame");
+            Console.WriteLine($"peak memory (each in a process of its own, same frames; the game with its own runtime and C heap settings, the bare program with {(sameRuntime ? "the game's too" : "the defaults; --same-runtime gives it the game's")}{(memoryRuns > 1 ? $"; median of {memoryRuns} runs each, game and bare in turn" : "")}):");
+            Console.WriteLine($"  {"scene",-30} {"game MB",8} {"bare MB",8} {"over",7}  first frame{(memoryRuns > 1 ? "  (game, bare MB of each run)" : "")}");
             for (int i = 0; i < BenchScenes.All.Length; i++)
             {
                 var bench = BenchScenes.All[i];
                 if (!cases.Contains(bench)) continue;
                 var snapshot = Path.Combine(Path.GetTempPath(), $"facet-bench-{Environment.ProcessId}-{i}.bin");
-                var g = Child("game", i, smooth, snapshot, sameRuntime);
-                var b = Child("bare", i, smooth, snapshot, sameRuntime);
+                var games = new List<(long peakKb, double firstFrameMs)>();
+                var bares = new List<long>();
+                for (int run = 0; run < memoryRuns; run++)
+                {
+                    // the game's child also writes the picture the bare one draws
+                    if (Child("game", i, smooth, snapshot, sameRuntime) is not { } g) break;
+                    if (Child("bare", i, smooth, snapshot, sameRuntime) is not { } b) break;
+                    games.Add(g);
+                    bares.Add(b.peakKb);
+                }
                 File.Delete(snapshot);
-                if (g == null || b == null) { Console.WriteLine($"  {bench.label,-30} (a child process failed)"); continue; }
-                double over = (g.Value.peakKb - b.Value.peakKb) / 1024.0;
-                Console.WriteLine($"  {bench.label,-30} {g.Value.peakKb / 1024.0,8:0.0} {b.Value.peakKb / 1024.0,8:0.0} {over,6:+0.0;-0.0}{Mark(over <= MemoryGoalMb)}  {g.Value.firstFrameMs:0} ms");
+                if (games.Count < memoryRuns) { Console.WriteLine($"  {bench.label,-30} (a child process failed)"); continue; }
+                double game = Median(games.Select(g => g.peakKb / 1024.0).ToList()), bare = Median(bares.Select(b => b / 1024.0).ToList());
+                double over = game - bare;
+                string each = memoryRuns > 1 ? "  (" + string.Join(", ", games.Zip(bares, (g, b) => $"{g.peakKb / 1024.0:0.0} {b / 1024.0:0.0}")) + ")" : "";
+                Console.WriteLine($"  {bench.label,-30} {game,8:0.0} {bare,8:0.0} {over,6:+0.0;-0.0}{Mark(over <= MemoryGoalMb)}  {Median(games.Select(g => g.firstFrameMs).ToList()),6:0} ms{each}");
             }
         }
         return 0;
@@ -254,11 +265,12 @@ public static class DrawBench
         bool viaDotnet = Path.GetFileNameWithoutExtension(Environment.ProcessPath!).Equals("dotnet", StringComparison.OrdinalIgnoreCase);
         var psi = new ProcessStartInfo(viaDotnet ? Environment.ProcessPath! : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         // The game's child runs with the game's own runtime settings (facet.runtimeconfig.json, as play.sh starts
-        // the game); the bare program's with this program's, the runtime's defaults, unless both are asked to share the game's.
+        // the game) and C heap setting (NativeHeap, as its start makes it); the bare program's with this program's,
+        // the defaults, unless both are asked to share the game's.
         string settings = kind == "game" || sameRuntime ? "facet" : "Facet.Bench";
         foreach (var a in new[] { "exec", "--runtimeconfig", Path.Combine(AppContext.BaseDirectory, settings + ".runtimeconfig.json"), System.Reflection.Assembly.GetEntryAssembly()!.Location })
             psi.ArgumentList.Add(a);
-        foreach (var a in new[] { "draw-child", kind, index.ToString(), "600", smooth ? "1" : "0", snapshot }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "draw-child", kind, index.ToString(), "600", smooth ? "1" : "0", snapshot, settings }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEnd();
         p.StandardError.ReadToEnd();
@@ -277,6 +289,7 @@ public static class DrawBench
         int frames = int.Parse(args[2]);
         bool smooth = args[3] != "0";
         string snapshot = args[4];
+        if (args.Length > 5 && args[5] == "facet") NativeHeap.Settle();
         const int width = 1280, height = 720;
         double firstFrame = 0;
         if (kind == "game")
