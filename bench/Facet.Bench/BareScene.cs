@@ -13,7 +13,8 @@ namespace Facet.Bench;
 /// camera, lights, every shape with its material, every panel and text of the interface) and drawn with
 /// plain Raylib calls: the game's world shader, one mesh per material built once (faces between blocks left
 /// out as the game does), the moving cubes of the endless-like board as one placed mesh each with the soft
-/// shadow the game lays under them, panels as Raylib's rounded rectangles and texts with DrawTextEx; with
+/// shadow the game lays under them, panels as Raylib's rounded rectangles with the game's faint edges, and
+/// texts with DrawTextEx, wrapped and aligned in their boxes as the game lays them out (once, at Load); with
 /// edge smoothing, the game's pass over the part of the window the game's world covered. No engine, no game
 /// code runs while it draws.
 /// </summary>
@@ -21,8 +22,10 @@ public sealed class BareScene : IDisposable
 {
     // moving: the game draws it with its moving shapes (it has moved), so it lays a contact shadow and fills no cell
     private record struct Solid(Shape shape, Matrix4x4 matrix, SurfaceKey key, bool moving = false);
-    private record struct Panel(Rectangle rect, FColor color, ImageShape shape, float radius, string icon);
-    private record struct Label(Vector2 at, string text, float size, FColor color);
+    private record struct Panel(Rectangle rect, FColor color, ImageShape shape, float radius, string icon, FColor outline, float outlineWidth);
+    // a text in its box, aligned (TextAnchor's order: rows of left, centre, right) and wrapped as in the game
+    private record struct Label(Rectangle box, string text, float size, FColor color, int alignment, bool wrap);
+    private record struct Line(Vector2 at, string text, float size, FColor color);
 
     private FColor skyTop, skyBottom, ambient;
     private Vector3 eye;
@@ -32,6 +35,7 @@ public sealed class BareScene : IDisposable
     private readonly List<Solid> solids = new();
     private readonly List<Panel> panels = new();
     private readonly List<Label> labels = new();
+    private readonly List<Line> lines = new();   // made by Load
     private int movers;
     // the part of the window the game smooths (its world's footprint), smoothed here the same way
     private (int x0, int y0, int x1, int y1) smoothedArea;
@@ -50,7 +54,7 @@ public sealed class BareScene : IDisposable
     private readonly Vector4[] rows = new Vector4[4];
     private readonly Vector3[] lightDirs = new Vector3[SceneShader.MaxLights], lightColors = new Vector3[SceneShader.MaxLights];
 
-    /// <summary>Panels and lines of text of the interface in the picture.</summary>
+    /// <summary>Panels and texts of the interface in the picture.</summary>
     public int InterfaceItems => panels.Count + labels.Count;
 
     /// <summary>Takes the picture of the engine's current scene as drawn in a window of the given size.</summary>
@@ -80,17 +84,10 @@ public sealed class BareScene : IDisposable
             var r = item.screenRect;
             var rect = new Rectangle(r.x, height - (r.y + r.height), r.width, r.height);
             if (item.graphic is FImage image)
-                s.panels.Add(new Panel(rect, image.color.WithAlpha(image.color.a * item.alpha), image.shape, image.cornerRadius * Screen.uiScale, image.icon));
+                s.panels.Add(new Panel(rect, image.color.WithAlpha(image.color.a * item.alpha), image.shape, image.cornerRadius * Screen.uiScale, image.icon,
+                    image.outlineColor.WithAlpha(image.outlineColor.a * item.alpha), Math.Max(1f, image.outlineWidth * Screen.uiScale)));
             else if (item.graphic is Text text && !string.IsNullOrEmpty(text.text))
-            {
-                float size = text.fontSize * Screen.uiScale;
-                float y = rect.Y + (rect.Height - size) / 2;
-                foreach (var line in text.text.Split('\n'))
-                {
-                    s.labels.Add(new Label(new Vector2(rect.X, y), line, size, text.color.WithAlpha(text.color.a * item.alpha)));
-                    y += size * 1.22f;
-                }
-            }
+                s.labels.Add(new Label(rect, text.text, Math.Max(1f, text.fontSize * Screen.uiScale), text.color.WithAlpha(text.color.a * item.alpha), (int)text.alignment, text.wrap));
         }
         return s;
     }
@@ -132,6 +129,22 @@ public sealed class BareScene : IDisposable
         fonts = FontAtlas.Load(_ => { });
         foreach (var l in labels) fonts.Require(l.text);
         fonts.Refresh();
+        // laid out once as the game lays them out: wrapped to their box, aligned in it, on whole pixels
+        foreach (var l in labels)
+        {
+            float lineHeight = l.size * 1.22f;
+            var texts = l.wrap ? TextLayout.Lines(l.text, l.box.Width + 0.5f, t => fonts.Measure(t, l.size)) : l.text.Replace("\r", "").Split('\n').ToList();
+            float block = texts.Count * lineHeight;
+            float y = (l.alignment / 3) switch { 0 => l.box.Y, 1 => l.box.Y + (l.box.Height - block) / 2, _ => l.box.Y + l.box.Height - block };
+            y += (lineHeight - l.size) / 2;
+            foreach (var t in texts)
+            {
+                float width = fonts.Measure(t, l.size);
+                float x = (l.alignment % 3) switch { 0 => l.box.X, 1 => l.box.X + (l.box.Width - width) / 2, _ => l.box.X + l.box.Width - width };
+                if (t.Length > 0) lines.Add(new Line(new Vector2(MathF.Round(x), MathF.Round(y)), t, l.size, l.color));
+                y += lineHeight;
+            }
+        }
     }
 
     private static unsafe Mesh Upload(GeometryBuffer b)
@@ -228,13 +241,25 @@ public sealed class BareScene : IDisposable
         foreach (var p in panels)
         {
             var c = ToRaylib(p.color);
+            var edge = ToRaylib(p.outline);
+            bool outlined = p.outline.a > 0;
+            var centre = new Vector2(p.rect.X + p.rect.Width / 2, p.rect.Y + p.rect.Height / 2);
+            float half = Math.Min(p.rect.Width, p.rect.Height) / 2;
             switch (p.shape)
             {
                 case ImageShape.RoundedRectangle:
-                    Raylib.DrawRectangleRounded(p.rect, Math.Min(1f, 2 * p.radius / Math.Max(1f, Math.Min(p.rect.Width, p.rect.Height))), 8, c);
+                    float roundness = Math.Min(1f, 2 * p.radius / Math.Max(1f, Math.Min(p.rect.Width, p.rect.Height)));
+                    Raylib.DrawRectangleRounded(p.rect, roundness, 8, c);
+                    // the game's faint edge round a panel, inside it
+                    if (outlined)
+                    {
+                        var inner = new Rectangle(p.rect.X + p.outlineWidth / 2, p.rect.Y + p.outlineWidth / 2, p.rect.Width - p.outlineWidth, p.rect.Height - p.outlineWidth);
+                        Raylib.DrawRectangleRoundedLinesEx(inner, roundness, 8, p.outlineWidth, edge);
+                    }
                     break;
                 case ImageShape.Circle:
-                    Raylib.DrawCircleV(new Vector2(p.rect.X + p.rect.Width / 2, p.rect.Y + p.rect.Height / 2), Math.Min(p.rect.Width, p.rect.Height) / 2, c);
+                    Raylib.DrawCircleV(centre, half, c);
+                    if (outlined) Raylib.DrawRing(centre, half - p.outlineWidth, half, 0, 360, 32, edge);
                     break;
                 case ImageShape.Ring:
                     Raylib.DrawRing(new Vector2(p.rect.X + p.rect.Width / 2, p.rect.Y + p.rect.Height / 2), Math.Min(p.rect.Width, p.rect.Height) / 2 - 2, Math.Min(p.rect.Width, p.rect.Height) / 2, 0, 360, 32, c);
@@ -244,11 +269,14 @@ public sealed class BareScene : IDisposable
                     break;
                 default:
                     Raylib.DrawRectangleRec(p.rect, c);
+                    if (outlined) Raylib.DrawRectangleLinesEx(p.rect, p.outlineWidth, edge);
                     break;
             }
         }
-        foreach (var l in labels)
+        foreach (var l in lines)
             Raylib.DrawTextEx(fonts.Font, l.text, l.at, l.size, 0, ToRaylib(l.color));
+        // drawn before face culling is back: shapes wound either way (an icon's star) are kept, as in the game
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -278,9 +306,9 @@ public sealed class BareScene : IDisposable
             w.Write(s.moving);
         }
         w.Write(panels.Count);
-        foreach (var p in panels) { w.Write(p.rect.X); w.Write(p.rect.Y); w.Write(p.rect.Width); w.Write(p.rect.Height); C(p.color); w.Write((int)p.shape); w.Write(p.radius); w.Write(p.icon ?? ""); }
+        foreach (var p in panels) { w.Write(p.rect.X); w.Write(p.rect.Y); w.Write(p.rect.Width); w.Write(p.rect.Height); C(p.color); w.Write((int)p.shape); w.Write(p.radius); w.Write(p.icon ?? ""); C(p.outline); w.Write(p.outlineWidth); }
         w.Write(labels.Count);
-        foreach (var l in labels) { w.Write(l.at.X); w.Write(l.at.Y); w.Write(l.text); w.Write(l.size); C(l.color); }
+        foreach (var l in labels) { w.Write(l.box.X); w.Write(l.box.Y); w.Write(l.box.Width); w.Write(l.box.Height); w.Write(l.text); w.Write(l.size); C(l.color); w.Write(l.alignment); w.Write(l.wrap); }
         w.Write(movers); K(moverKey);
         w.Write(smoothedArea.x0); w.Write(smoothedArea.y0); w.Write(smoothedArea.x1); w.Write(smoothedArea.y1);
     }
@@ -305,9 +333,9 @@ public sealed class BareScene : IDisposable
             s.solids.Add(new Solid(shape, m, key, r.ReadBoolean()));
         }
         for (int i = r.ReadInt32(); i > 0; i--)
-            s.panels.Add(new Panel(new Rectangle(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle()), C(), (ImageShape)r.ReadInt32(), r.ReadSingle(), r.ReadString()));
+            s.panels.Add(new Panel(new Rectangle(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle()), C(), (ImageShape)r.ReadInt32(), r.ReadSingle(), r.ReadString(), C(), r.ReadSingle()));
         for (int i = r.ReadInt32(); i > 0; i--)
-            s.labels.Add(new Label(new Vector2(r.ReadSingle(), r.ReadSingle()), r.ReadString(), r.ReadSingle(), C()));
+            s.labels.Add(new Label(new Rectangle(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle()), r.ReadString(), r.ReadSingle(), C(), r.ReadInt32(), r.ReadBoolean()));
         s.movers = r.ReadInt32();
         s.moverKey = K();
         s.smoothedArea = (r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32());
