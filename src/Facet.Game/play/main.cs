@@ -1004,12 +1004,22 @@ public class main : Component
     /// </summary>
     public void remake()
     {
+        bool here = RestartsInThisSlot();
         delArchivingData();
-        var first = SavedState.MenuSlot(0);
-        if (Archiving != "" && Archiving != first && Store.GetString(first) == "true") SavedState.StartSlot(Archiving);
+        if (here) SavedState.StartSlot(Archiving);
         else SavedState.newArchiving(0);
         if (async != null && !async.isDone) async.allowSceneActivation = true;
         else SceneManager.LoadScene("endless");
+    }
+
+    /// <summary>
+    /// Whether <see cref="remake"/> starts the new game in this game's own slot (the menu's first slot holds
+    /// another game, which is never overwritten) rather than in the menu's first slot.
+    /// </summary>
+    public bool RestartsInThisSlot()
+    {
+        var first = SavedState.MenuSlot(0);
+        return Archiving != "" && Archiving != first && Store.GetString(first) == "true";
     }
 
     /// <summary>Game-over panel: back to the menu.</summary>

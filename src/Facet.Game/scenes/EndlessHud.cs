@@ -80,8 +80,12 @@ public static class EndlessHud
         // The seed is only known once the layer starts; the line is filled in then.
         var pause = PlayHud.PausePanel(panels, control, null, cube.returnMainI, detail: " ");
         var (confirm, question) = PlayHud.ConfirmPanel(panels, cube.remake);
-        Text.Set(question, "放弃这局游戏，在存档 1 重新开始吗？");
-        pause.transform.Find("pauseCard/pauseReplay").gameObject.GetComponent<Button>().onClick += () => confirm.SetActive(true);
+        // The question names the slot the new game will take: the menu's first, or this one when the first holds another game.
+        pause.transform.Find("pauseCard/pauseReplay").gameObject.GetComponent<Button>().onClick += () =>
+        {
+            Text.Set(question, cube.RestartsInThisSlot() ? "放弃这局游戏，在这个存档重新开始吗？" : "放弃这局游戏，在存档 1 重新开始吗？");
+            confirm.SetActive(true);
+        };
         labels.seedLabels = new[] { pause.transform.Find("pauseCard/pauseDetail").gameObject, overSeed };
 
         control.Add(confirm, () => confirm.SetActive(false), holdsGame: true);

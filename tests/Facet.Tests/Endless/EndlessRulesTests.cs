@@ -234,6 +234,26 @@ public class EndlessRulesTests
         Assert.True(play.Store.HasKey(newSlot + "mapArr_length"));
     }
 
+    // Replay from the pause panel, mid-game in slot 2: the question names the slot the new game will take.
+    [Theory]
+    [InlineData(false, "Archiving0", "在存档 1 重新开始")]
+    [InlineData(true, "Archiving2", "在这个存档重新开始")]
+    public void Replay_from_the_pause_panel_says_where_the_new_game_starts(bool slot0InUse, string newSlot, string question)
+    {
+        var store = new MemoryStore();
+        if (slot0InUse) store.SetString("Archiving0", "true");
+        var play = EndlessPlay.New(store: store, menuSlot: 2);
+        play.Host.Click("pauseButton");
+        play.Host.Step();
+        play.Host.Click("pauseReplay");
+        play.Host.Step();
+        Assert.Contains(question, play.TextOf("regameButtonText"));
+        play.Host.Click("regameYes");
+        play.Host.Step(2);
+        Assert.Equal(newSlot, play.Store.GetString("thisGameSerialNum"));
+        Assert.Equal("true", play.Store.GetString(newSlot));
+    }
+
     [Theory]
     [InlineData("transfer_xianshi", "传送门")]
     [InlineData("monsterCountdown", "怪物")]
