@@ -283,12 +283,14 @@ public static class LevelSolver
 
         public State WithBlock(int index)
         {
-            var list = new List<int>();
-            for (ulong b = Blocks; b != 0; b >>= 16) list.Add((int)(b & 0xFFFF));
-            list.Add(index + 1);
-            list.Sort();
+            // at most four blocks of 16 bits; sorted on the stack, so that neither the hint nor the search makes garbage here
+            Span<int> cells = stackalloc int[5];
+            int count = 0;
+            for (ulong b = Blocks; b != 0; b >>= 16) cells[count++] = (int)(b & 0xFFFF);
+            cells[count++] = index + 1;
+            cells[..count].Sort();
             ulong packed = 0;
-            for (int i = list.Count - 1; i >= 0; i--) packed = (packed << 16) | (uint)list[i];
+            for (int i = count - 1; i >= 0; i--) packed = (packed << 16) | (uint)cells[i];
             return this with { Blocks = packed };
         }
 
