@@ -76,16 +76,17 @@ public static class MenuPresentation
         }
 
         // Beyond the board, islands of blocks under floating plates. The field is a small model that looks like
-        // a large one far off: 16 units square and lying on 2 × 2 of the renderer's 8 × 8 patches, it costs a
-        // few draw calls instead of one per patch and material of a full-sized field.
+        // a large one far off: just under 8 units square, between the board and the floating cubes, it lies on
+        // one of the renderer's 8 × 8 patches and costs a draw call per material instead of one per patch and
+        // material of a full-sized field.
         Landforms.Field(LandsAt, LandsScale, LandsSeed);
 
         return DisplayCube(board, new Vector3(left + 1, 0, 1));
     }
 
     /// <summary>Where the menu's landform field starts, its size, and the seed of its draws (the same landscape every time).</summary>
-    public static readonly Vector3 LandsAt = new(0, -5, 24);
-    public const float LandsScale = 0.375f;
+    public static readonly Vector3 LandsAt = new(0, -0.26f, 8);
+    public const float LandsScale = 0.19f;
     public const int LandsSeed = 2026;
 
     /// <summary>Two blocks, one on the other; the variants sit a hair inside each other so that, when all stay, one shows cleanly.</summary>

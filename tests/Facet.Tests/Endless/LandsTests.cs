@@ -129,8 +129,8 @@ public class LandsTests
                 }
             }
         }
-        // Beyond the board and the floating cubes, clear of anything the menu plays with.
-        Assert.True(forms.SelectMany(f => f.transform.Children).All(b => b.position.Z > 20));
+        // Behind the board (its far row is z = 4) and below the floating cubes, clear of anything the menu plays with.
+        Assert.True(forms.SelectMany(f => f.transform.Children).All(b => b.position.Z > 6 && b.position.Y < 1.5f));
         Assert.InRange(forms.Sum(f => f.transform.childCount), 36, 36 * 6);   // a few boxes an island: cheap to draw
         var plates = objects.Where(o => o.name == "landTile").ToList();
         Assert.InRange(plates.Count, 20, 100);
