@@ -48,9 +48,13 @@ public static class EndlessHud
 
         // ---- the layer's status ----
         var status = Card("statusPanel", s, new Vector2(-24, -24), new Vector2(330, 206), TopRight).transform;
+        var stack = status.gameObject.AddComponent<StatusStack>();
         var layerLabel = Label(status, "layerNum", "第 1 层", LabelSize, new Vector2(22, -10), new Vector2(290, 40), TextAnchor.MiddleLeft, anchor: TopLeft).gameObject;
         layer.transfer_xianshi = StatusRow(status, "transfer_xianshi", "传送门还差（分）", -52, hint,
             "再得这么多分，附近就会出现通往下一层的传送门。");
+        // Once the points are made the row above gives way to this one, which says where the gate stands.
+        var exitRow = StatusRow(status, "exitDirection", "传送门在", -52, hint,
+            "通往下一层的传送门在这里：按方向键朝它滚过去，滚进去就到下一层。", valueWidth: 170);
         countdown.label = StatusRow(status, "monsterCountdown", "下一个怪物（步）", -94, hint,
             "再走这么多步，附近就会冒出一个怪物。");
 
@@ -59,6 +63,10 @@ public static class EndlessHud
             "怪物被冻住，还剩这么多步不会移动；每次得分冻住 5 步。");
         cube.level40Icon = Badge(badges, "buffORdebuffImage_lv40", "削弱", "minus", new Color(1f, 0.42f, 0.42f), 150, hint,
             "附近有这么多只红色的 40 级怪物，技能充能变慢。");
+
+        var rowsOf = (GameObject o) => o.GetComponent<RectTransform>();
+        stack.rows = new[] { rowsOf(layerLabel), rowsOf(layer.transfer_xianshi), rowsOf(exitRow), rowsOf(countdown.label), rowsOf(badges.gameObject) };
+        stack.groups = new[] { rowsOf(badges.gameObject) };
 
         var labels = screen.AddComponent<layerLabels>();
         labels.layerLabel = layerLabel;
@@ -94,16 +102,29 @@ public static class EndlessHud
         control.Add(over, cube.returnMainI, holdsGame: true);
         control.Add(fogPanel, cube.returnMainI, holdsGame: true);
         SkillHud.Build(player, camera, screen, panels, control);
+        stack.below = new[] { s.Find("skillBadges")?.gameObject.GetComponent<RectTransform>() };
+
+        // After the view button, so that it places the camera after the follow in each frame.
+        var guide = new GameObject("exitGuide").AddComponent<ExitGuide>();
+        guide.cube = cube;
+        guide.cameraObject = camera;
+        guide.row = exitRow;
+        guide.screen = s;
+        guide.avoid = new[]
+        {
+            "scorePanel", "upgradeButton", "pauseButton", "statusPanel", "skillBadges/banJIneng_xianshi", "skillBadges/jingHua_xianshi",
+            "movePad", "buttonVA", "jiNengButton_elfin", "chongNengFrame", "jiNengButton_createrCube", "daoJu0", "daoJu1", "daoJu2", "daoJu3",
+        };
         PlayHud.Curtain();
     }
 
     /// <summary>A caption on the left and a number (child "Text") on the right; the row explains itself.</summary>
-    private static GameObject StatusRow(Transform panel, string name, string caption, float y, GameObject hint, string sentence)
+    private static GameObject StatusRow(Transform panel, string name, string caption, float y, GameObject hint, string sentence, float valueWidth = 80)
     {
         var row = Node(name, panel, new Vector2(22, y), new Vector2(290, 40), TopLeft);
         row.AddComponent<Image>().color = Color.Clear;
-        Label(row.transform, "caption", caption, DetailSize, Vector2.Zero, new Vector2(220, 40), TextAnchor.MiddleLeft, color: MutedText, anchor: MiddleLeft);
-        Label(row.transform, "Text", "", LabelSize, Vector2.Zero, new Vector2(80, 40), TextAnchor.MiddleRight, anchor: new Vector2(1, 0.5f));
+        Label(row.transform, "caption", caption, DetailSize, Vector2.Zero, new Vector2(300 - valueWidth, 40), TextAnchor.MiddleLeft, color: MutedText, anchor: MiddleLeft);
+        Label(row.transform, "Text", "", LabelSize, Vector2.Zero, new Vector2(valueWidth, 40), TextAnchor.MiddleRight, anchor: new Vector2(1, 0.5f));
         Explain(row, hint, sentence);
         return row;
     }

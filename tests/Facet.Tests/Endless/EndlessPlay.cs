@@ -27,10 +27,11 @@ public sealed class EndlessPlay
     private EndlessPlay(HeadlessHost host) { Host = host; }
 
     /// <summary>A new game in menu slot <paramref name="menuSlot"/>; <paramref name="before"/> may change the slot's keys first.</summary>
-    public static EndlessPlay New(int seed = 5, MemoryStore store = null, int menuSlot = 0, Action<MemoryStore> before = null)
+    public static EndlessPlay New(int seed = 5, MemoryStore store = null, int menuSlot = 0, Action<MemoryStore> before = null,
+        int width = 1280, int height = 720)
     {
         store ??= new MemoryStore();
-        var host = new HeadlessHost(store: store, seed: 1, clock: new FixedClock(Today));
+        var host = new HeadlessHost(store: store, seed: 1, clock: new FixedClock(Today), width: width, height: height);
         host.Engine.MakeCurrent();
         SavedState.newArchiving(menuSlot);
         store.SetInt(map.NextSeedKey, seed);
