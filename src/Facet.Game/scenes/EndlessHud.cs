@@ -74,6 +74,8 @@ public static class EndlessHud
         // ---- prompt, movement and view ----
         // Below the row of the menu button, which stands at the top here, so a long prompt runs under nothing.
         PlayHud.PromptBox(s, cube).GetComponent<RectTransform>().anchoredPosition = new Vector2(0, -136);
+        // Between the score panel and the menu button.
+        PlayHud.NoticeSpot(s, -70, 468);
         PlayHud.DirectionPad(s, player);
         PlayHud.ViewButton(s, cube, camera);
 

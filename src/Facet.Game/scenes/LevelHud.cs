@@ -33,6 +33,8 @@ public static class LevelHud
         PlayHud.ScorePanel(s, steps);
         GoalPanel(s, level);
         PlayHud.PromptBox(s, cube);
+        // Between the score panel and the goal panel.
+        PlayHud.NoticeSpot(s, 0, 608);
         PlayHud.DirectionPad(s, player);
         PlayHud.ViewButton(s, cube, camera);
         level.jiNengButton_createrCube = PlayHud.CreateSkillButton(s, player);

@@ -8,10 +8,13 @@ namespace Facet.Game.Scenes;
 /// A short notice across the top of whatever screen is up, above every panel: a dark card with an accent
 /// edge and one or two lines of text. It lets the pointer through, shows each notice for a few seconds,
 /// fades out, and then shows the next one waiting. Any part of the game posts one with <see cref="Show"/>.
+/// A screen whose top holds panels the player must keep reading (the score and steps of a play screen) marks
+/// the free place for it with an element named <see cref="SpotName"/>; the notice then takes that place.
 /// </summary>
 public sealed class NoticeBanner : Component
 {
-    public const string CanvasName = "notice", TextName = "noticeText";
+    public const string CanvasName = "notice", TextName = "noticeText", SpotName = "noticeSpot";
+    private static readonly Vector2 FreeSize = new(860, 100);
     public const float DefaultSeconds = 8f;
     private const float FadeSeconds = 0.3f;
 
@@ -19,6 +22,7 @@ public sealed class NoticeBanner : Component
     private GameObject root;
     private CanvasGroup group;
     private Text label;
+    private RectTransform card;
     private float left;
 
     /// <summary>
@@ -51,6 +55,7 @@ public sealed class NoticeBanner : Component
     public override void Update()
     {
         if (Current == null) return;
+        Place();
         left -= Time.deltaTime;
         group.alpha = Math.Clamp(left / FadeSeconds, 0f, 1f);
         if (left <= 0) Next();
@@ -65,6 +70,7 @@ public sealed class NoticeBanner : Component
         }
         Build();
         (label.text, left) = waiting.Dequeue();
+        Place();
         group.alpha = 1f;
         root.SetActive(true);
     }
@@ -76,13 +82,29 @@ public sealed class NoticeBanner : Component
         root.transform.SetParent(transform, keepWorld: false);
         group = root.AddComponent<CanvasGroup>();
         group.blocksRaycasts = false;
-        var card = UiKit.Card("noticeCard", root.transform, new Vector2(0, -14), new Vector2(860, 100), UiKit.TopCentre, color: UiKit.DialogColor);
-        var face = card.GetComponent<Image>();
+        var cardObject = UiKit.Card("noticeCard", root.transform, new Vector2(0, -14), FreeSize, UiKit.TopCentre, color: UiKit.DialogColor);
+        card = cardObject.GetComponent<RectTransform>();
+        var face = cardObject.GetComponent<Image>();
         face.outlineColor = UiKit.AccentColor;
         face.outlineWidth = 2f;
-        label = UiKit.Label(card.transform, TextName, "", 24, Vector2.Zero, new Vector2(820, 92));
+        label = UiKit.Label(cardObject.transform, TextName, "", 24, Vector2.Zero, FreeSize - new Vector2(40, 8));
         label.raycastTarget = false;
         face.raycastTarget = false;
         GameObject.DontDestroyOnLoad(root);
+    }
+
+    /// <summary>At the top centre, or in the place the screen keeps free for it; a narrow place gets a smaller type.</summary>
+    private void Place()
+    {
+        var spot = GameObject.Find(SpotName);
+        var at = spot != null && spot.activeInHierarchy ? spot.GetComponent<RectTransform>() : null;
+        var (anchor, position, size) = at != null ? (at.anchorMin, at.anchoredPosition, at.sizeDelta) : (UiKit.TopCentre, new Vector2(0, -14), FreeSize);
+        if (card.anchoredPosition == position && card.sizeDelta == size && card.anchorMin == anchor) return;
+        card.anchorMin = card.anchorMax = card.pivot = anchor;
+        card.anchoredPosition = position;
+        card.sizeDelta = size;
+        var text = label.GetComponent<RectTransform>();
+        text.sizeDelta = size - new Vector2(24, 8);
+        label.fontSize = size.X < 600 ? 20 : size.X < 800 ? 21 : 24;
     }
 }

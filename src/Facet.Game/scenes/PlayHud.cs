@@ -46,6 +46,13 @@ public static class PlayHud
         return prompt;
     }
 
+    /// <summary>
+    /// The place at the top, between the panels, where a notice about the saved game shows while it lasts,
+    /// so that the score and steps stay readable under it. An empty element named for the notice banner.
+    /// </summary>
+    public static GameObject NoticeSpot(Transform screen, float x, float width) =>
+        Node(NoticeBanner.SpotName, screen, new Vector2(x, -14), new Vector2(width, 116), TopCentre);
+
     /// <summary>Four held direction buttons round the drag knob, bottom left: up rolls forward (+z), right rolls to +x.</summary>
     public static GameObject DirectionPad(Transform screen, GameObject player)
     {
