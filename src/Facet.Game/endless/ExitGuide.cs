@@ -65,11 +65,11 @@ public class ExitGuide : Component
         return ((int)MathF.Round(d.Z), (int)MathF.Round(d.X));
     }
 
-    /// <summary>"前方 5 格、右边 3 格": where a cell lies from the cube, as the arrows roll.</summary>
+    /// <summary>"前方5格、右边3格" (brief: "前5 右3"): where a cell lies from the cube, as the arrows roll.</summary>
     public static string Where(int ahead, int right, bool brief)
     {
-        string along = ahead == 0 ? "" : (ahead > 0 ? (brief ? "前" : "前方 ") : (brief ? "后" : "后方 ")) + Math.Abs(ahead) + (brief ? "" : " 格");
-        string across = right == 0 ? "" : (right > 0 ? (brief ? "右" : "右边 ") : (brief ? "左" : "左边 ")) + Math.Abs(right) + (brief ? "" : " 格");
+        string along = ahead == 0 ? "" : (ahead > 0 ? (brief ? "前" : "前方") : (brief ? "后" : "后方")) + Math.Abs(ahead) + (brief ? "" : "格");
+        string across = right == 0 ? "" : (right > 0 ? (brief ? "右" : "右边") : (brief ? "左" : "左边")) + Math.Abs(right) + (brief ? "" : "格");
         if (along == "" && across == "") return "就在这里";
         if (along == "" || across == "") return along + across;
         return along + (brief ? " " : "、") + across;
@@ -92,7 +92,8 @@ public class ExitGuide : Component
         if (!told && (cube.TiShiKuang == null || !cube.TiShiKuang.activeSelf))
         {
             told = true;
-            cube.ShowPrompt("传送门出现了！在" + Where(ahead, right, brief: false) + "，滚进去去下一层");
+            // One line in the prompt box; the row's own hint says what the gate is for.
+            cube.ShowPrompt("传送门出现了！" + Where(ahead, right, brief: false));
         }
     }
 

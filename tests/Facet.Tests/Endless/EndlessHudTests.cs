@@ -41,7 +41,7 @@ public class EndlessHudTests
         Assert.Equal("获得道具", play.ChildText("TiShiKuang", "Text"));
         play.Host.Step(150);
         Assert.True(play.Host.Find("TiShiKuang").activeSelf);
-        Assert.Equal("传送门出现了！在后方 5 格、左边 5 格，滚进去去下一层", play.ChildText("TiShiKuang", "Text"));
+        Assert.Equal("传送门出现了！后方5格、左边5格", play.ChildText("TiShiKuang", "Text"));
 
         // The missing points give way to where the gate is, and the panel closes up over the map.
         Assert.False(play.Host.Find("transfer_xianshi").activeSelf);
