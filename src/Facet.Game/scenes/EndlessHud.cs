@@ -54,7 +54,7 @@ public static class EndlessHud
             "再得这么多分，附近就会出现通往下一层的传送门。");
         // Once the points are made the row above gives way to this one, which says where the gate stands.
         var exitRow = StatusRow(status, "exitDirection", "传送门在", -52, hint,
-            "通往下一层的传送门在这里：按方向键朝它滚过去，滚进去就到下一层。", valueWidth: 170);
+            "传送门的方向：朝它滚过去，滚进去就到下一层。", valueWidth: 170);
         countdown.label = StatusRow(status, "monsterCountdown", "下一个怪物（步）", -94, hint,
             "再走这么多步，附近就会冒出一个怪物。");
 
