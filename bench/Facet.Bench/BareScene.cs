@@ -117,7 +117,6 @@ public sealed class BareScene : IDisposable
             foreach (var s in group)
                 buffer.Add(s.shape, s.matrix, s.key.PatternFace, s.shape == Shape.Cube && s.key.Opaque && GeometryBuffer.OnGrid(s.matrix), s.key.Opaque ? filled : null);
             meshes.Add((group.Key, Upload(buffer)));
-            if (Environment.GetEnvironmentVariable("TRI") != null) Console.WriteLine($"TRI {group.Count(),5} shapes {buffer.VertexCount / 3,7} tris {string.Join(",", group.Select(g => g.shape).Distinct())} {group.Key.color} glow {group.Key.glow} pat {group.Key.pattern}");
         }
         buffer.Clear();
         buffer.Add(Shape.Cube, Matrix4x4.Identity, moverKey.PatternFace, false, null);

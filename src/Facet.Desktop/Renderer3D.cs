@@ -26,6 +26,7 @@ public sealed class Renderer3D : IDisposable
     private readonly Vector4[] planes = new Vector4[6];
     private readonly StillGeometry still = new();
     private readonly GeometryBuffer batch = new();
+    private readonly StreamedMeshes streamed = new();
     private readonly Dictionary<SurfaceKey, List<Item>> moving = new();
     private readonly List<SurfaceKey> emptyKeys = new();
     private readonly List<(float depth, SurfaceKey key, Item item)> seeThrough = new();
@@ -122,6 +123,7 @@ public sealed class Renderer3D : IDisposable
         Raylib.BeginShaderMode(shader.Shader);
         shader.SetFrame(rows, height, ambient, lightDirs, lightColors, lightCount);
         currentKey = null;
+        streamed.Begin();
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         // the view mirrors one axis (+x right with +z away), which turns every outward face's winding over
@@ -240,10 +242,9 @@ public sealed class Renderer3D : IDisposable
             if (items.Count == 0) continue;
             items.Sort(NearFirst);
             SetMaterial(key);
-            Rlgl.Begin(DrawMode.Triangles);
-            foreach (var item in items) Emit(item, key);
-            Rlgl.End();
-            Rlgl.DrawRenderBatchActive();
+            batch.Clear();
+            foreach (var item in items) Add(item, key);
+            streamed.Draw(batch, shader.Material);
             DrawCalls++;
         }
     }
@@ -253,21 +254,22 @@ public sealed class Renderer3D : IDisposable
         if (seeThrough.Count == 0) return;
         seeThrough.Sort(FarFirst);
         Rlgl.DisableDepthMask();
-        bool open = false;
+        // runs of one material in a row are one draw, in their order
+        batch.Clear();
+        bool first = true;
         foreach (var (_, key, item) in seeThrough)
         {
-            if (!open || currentKey != key)
+            if (first || currentKey != key)
             {
-                if (open) { Rlgl.End(); Rlgl.DrawRenderBatchActive(); }
+                first = false;
+                streamed.Draw(batch, shader.Material);
+                batch.Clear();
                 SetMaterial(key);
-                Rlgl.Begin(DrawMode.Triangles);
-                open = true;
                 DrawCalls++;
             }
-            Emit(item, key);
+            Add(item, key);
         }
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
+        streamed.Draw(batch, shader.Material);
         Rlgl.EnableDepthMask();
     }
 
@@ -282,7 +284,8 @@ public sealed class Renderer3D : IDisposable
         return true;
     }
 
-    private void Emit(in Item item, in SurfaceKey key)
+    /// <summary>Adds a shape's triangles to the batch drawn next.</summary>
+    private void Add(in Item item, in SurfaceKey key)
     {
         if (smoothing && !coverAll)
         {
@@ -291,25 +294,7 @@ public sealed class Renderer3D : IDisposable
                 MathF.Abs(m.M12) + MathF.Abs(m.M22) + MathF.Abs(m.M32), MathF.Abs(m.M13) + MathF.Abs(m.M23) + MathF.Abs(m.M33));
             Cover(m.Translation - half, m.Translation + half);
         }
-        batch.Clear();
         batch.Add(item.shape, item.matrix, key.PatternFace, item.onGrid, still.Filled);
-        int n = batch.VertexCount;
-        var p = batch.Positions;
-        var nr = batch.Normals;
-        var uv = batch.TexCoords;
-        var shade = batch.Colors;
-        for (int start = 0; start < n; start += 3 * 1000)
-        {
-            int end = Math.Min(n, start + 3 * 1000);
-            Rlgl.CheckRenderBatchLimit(end - start);
-            for (int i = start; i < end; i++)
-            {
-                Rlgl.Color4ub(shade[4 * i], 255, 255, 255);
-                Rlgl.TexCoord2f(uv[2 * i], uv[2 * i + 1]);
-                Rlgl.Normal3f(nr[3 * i], nr[3 * i + 1], nr[3 * i + 2]);
-                Rlgl.Vertex3f(p[3 * i], p[3 * i + 1], p[3 * i + 2]);
-            }
-        }
         DrawnObjects++;
     }
 
@@ -382,6 +367,7 @@ public sealed class Renderer3D : IDisposable
     public void Dispose()
     {
         still.Dispose();
+        streamed.Dispose();
         shader.Dispose();
         smooth?.Dispose();
     }
