@@ -52,8 +52,10 @@ public sealed class LevelBounds
         var groupKeys = new List<int>();
         var rows = new List<byte[]>();     // per group; during the build Unknown = not found yet, Unreached = found
         var order = new IntChunks();       // codes in the order found, breadth-first from the start
-        // Per position in that order: its successors' codes, rising, as gaps, then their count and the win, written
-        // so that the records read from the last back, as the sweeps below go; so no position needs its record's place.
+        // Per position in that order: its successors, then their count and the win, written so that the records read
+        // from the last back, as the sweeps below go (so no position keeps where its record starts). A successor
+        // in the next column one way, in the same group, low enough, takes one byte: the way, its layer and its
+        // face (Near); any other (a gate's column, a tile scored or toppled) the mark Far after its whole code.
         var successors = new ByteChunks();
         var next = new List<LevelSolver.State>();
         var codes = new List<int>();
@@ -93,16 +95,25 @@ public sealed class LevelBounds
                 foreach (var t in next)
                 {
                     int j = Code(t);
-                    if (j >= 0 && j != self) codes.Add(j);
+                    if (j < 0 || j == self) continue;
+                    // what is written for it: below 256 the one byte, else the whole code past it
+                    int way = Way(t.X - s.X, t.Z - s.Z);
+                    codes.Add(way >= 0 && j >> shift == self >> shift && t.Y < NearLayers ? Near(way, t.Y, t.Face) : 256 + j);
                 }
             }
             codes.Sort();
             int distinct = 0;
             for (int k = 0; k < codes.Count; k++)
                 if (k == 0 || codes[k] != codes[k - 1]) codes[distinct++] = codes[k];
-            // the first as a signed step from the position itself (nearby, mostly), the rest as gaps; last first
-            for (int k = distinct - 1; k >= 0; k--)
-                successors.Write(k == 0 ? (uint)(codes[0] - self) << 1 ^ (uint)((codes[0] - self) >> 31) : (uint)(codes[k] - codes[k - 1]));
+            for (int k = 0; k < distinct; k++)
+            {
+                if (codes[k] < 256) successors.Add((byte)codes[k]);
+                else
+                {
+                    successors.Write((uint)(codes[k] - 256));
+                    successors.Add(Far);
+                }
+            }
             successors.Write((uint)distinct << 1 | (won ? 1u : 0u));
         }
 
@@ -110,24 +121,32 @@ public sealed class LevelBounds
         // changes, from the last positions found (the farthest from the start, mostly nearest the goal) back.
         int count = order.Count;
         var table = rows.ToArray();
+        // where a one-byte successor lies in its group's row, from its position's column (times 6)
+        var nearAt = new int[256];
+        for (int b = 0; b < 256; b++) nearAt[b] = ((b >> 3 & 7) * n * n + ColumnStep(b >> 6, n)) * 6 + (b & 7);
         for (bool changed = true; changed;)
         {
             if (cancel.IsCancellationRequested) return null;
             changed = false;
             for (int i = count - 1, from = successors.Count; i >= 0; i--)
             {
-                int self = order[i];
-                // nearly every successor lies in the position's own group
+                int self = order[i], place = self & mask, column = place / 6 % (n * n) * 6;
                 var row = table[self >> shift];
                 uint head = successors.ReadBack(ref from);
                 int best = (head & 1) != 0 ? 1 : Unreached;
-                for (int k = 0, code = self; k < (int)(head >> 1); k++)
+                for (int k = 0; k < (int)(head >> 1); k++)
                 {
-                    uint step = successors.ReadBack(ref from);
-                    code = k == 0 ? self + (int)(step >> 1 ^ (0u - (step & 1))) : code + (int)step;
-                    best = Math.Min(best, table[code >> shift][code & mask] + 1);
+                    byte near = successors.Back(ref from);
+                    int floorThere;
+                    if (near != Far) floorThere = row[column + nearAt[near]];
+                    else
+                    {
+                        int code = (int)successors.ReadBack(ref from);
+                        floorThere = table[code >> shift][code & mask];
+                    }
+                    best = Math.Min(best, floorThere + 1);
                 }
-                ref byte mine = ref row[self & mask];
+                ref byte mine = ref row[place];
                 if (best < mine) { mine = (byte)best; changed = true; }
             }
         }
@@ -136,6 +155,16 @@ public sealed class LevelBounds
         for (int g = 0; g < groupKeys.Count; g++) floor[groupKeys[g]] = table[g];
         return new LevelBounds(board, goal, floor, count);
     }
+
+    // A successor's one byte: the way to its column (as the rolls go: +x, −x, +z, −z), its layer, its face (0–5).
+    private const int NearLayers = 8;
+    private const byte Far = 7;
+    private static int Near(int way, int layer, int face) => way << 6 | layer << 3 | face;
+
+    private static int Way(int dx, int dz) => (dx, dz) switch { (1, 0) => 0, (-1, 0) => 1, (0, 1) => 2, (0, -1) => 3, _ => -1 };
+
+    /// <summary>How far the column one <paramref name="way"/> lies in a layer's columns (x × n + z).</summary>
+    private static int ColumnStep(int way, int n) => way switch { 0 => n, 1 => -n, 2 => 1, _ => -1 };
 
     /// <summary>A growing list of numbers in blocks of fixed size, so that growing never copies.</summary>
     private sealed class IntChunks
@@ -155,9 +184,9 @@ public sealed class LevelBounds
     }
 
     /// <summary>
-    /// Numbers written seven bits to a byte (small numbers take one byte), in blocks of fixed size: the successors
-    /// of a large level run to millions, and most are a short step from the one before. They are read from the end
-    /// back, so a number's lowest seven bits come last, and each byte but its first (its highest bits) is marked.
+    /// Bytes, and numbers written seven bits to a byte (small numbers take one byte), in blocks of fixed size: the
+    /// successors of a large level run to millions. They are read from the end back, so a number's lowest seven bits
+    /// come last, and each of its bytes but the first (its highest bits) is marked.
     /// </summary>
     private sealed class ByteChunks
     {
@@ -171,6 +200,9 @@ public sealed class LevelBounds
             for (uint v = value >> 7; v != 0; v >>= 7) high++;
             for (int g = high; g >= 0; g--) Add((byte)(value >> 7 * g & 0x7F | (g < high ? 0x80u : 0)));
         }
+
+        /// <summary>The byte just before <paramref name="at"/>; <paramref name="at"/> moves to it.</summary>
+        public byte Back(ref int at) => this[--at];
 
         /// <summary>The number that ends just before <paramref name="at"/>; <paramref name="at"/> moves to its start.</summary>
         public uint ReadBack(ref int at)
@@ -186,7 +218,7 @@ public sealed class LevelBounds
 
         private byte this[int at] => blocks[at >> Shift][at & ((1 << Shift) - 1)];
 
-        private void Add(byte value)
+        public void Add(byte value)
         {
             if ((Count >> Shift) == blocks.Count) blocks.Add(new byte[1 << Shift]);
             blocks[Count >> Shift][Count & ((1 << Shift) - 1)] = value;
