@@ -148,6 +148,10 @@ public class LevelHint : Component
         // room for the routes of a long game, made now rather than in the frames of play
         nextOf.EnsureCapacity(4096);
         lookedAround.EnsureCapacity(512);
+        // a position has at most four rolls and four blocks around it
+        asked.EnsureCapacity(8);
+        jobFor.EnsureCapacity(8);
+        work.Reserve(8);
         board = new LevelSolver.Board(grid);
         if (level < LevelGoals.StartRoutes.Length) Learn(board.Start(), LevelSolver.Parse(LevelGoals.StartRoutes[level]));
         if (lastBounds is Kept(int kept, var b) && kept == level) bounds = b;
@@ -259,6 +263,8 @@ public class LevelHint : Component
         public bool Running => running;
         /// <summary>The last run ended in an error: its results are not to be trusted.</summary>
         public bool Failed { get; private set; }
+
+        public void Reserve(int positions) => states.EnsureCapacity(positions);
 
         public void Start(LevelSolver.Board board, LevelBounds floor, int targets, List<LevelSolver.State> from, CancellationToken token)
         {
