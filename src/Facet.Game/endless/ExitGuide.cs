@@ -50,8 +50,8 @@ public class ExitGuide : Component
         if (gate == null && --lookAgain <= 0)
         {
             lookAgain = 10;
-            foreach (var g in Engine.Current.FindAll<transferCube>())
-                if (g.gameObject.activeInHierarchy) { gate = g; told = !g.creat; break; }
+            gate = Engine.Current.FindFirstActive<transferCube>();
+            if (gate != null) told = !gate.creat;
         }
         if (gate == null) return;
         Describe();

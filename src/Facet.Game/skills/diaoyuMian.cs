@@ -67,9 +67,7 @@ public class diaoyuMian : Component
         skills.yuErCube = longest != null;
         skills.yuErCubePos = longest?.baitAt ?? Vector3.Zero;
         if (longest == null) return;
-        slot.SetFloat(jiNeng.BaitXKey, longest.baitAt.X);
-        slot.SetFloat(jiNeng.BaitYKey, longest.baitAt.Y);
-        slot.SetFloat(jiNeng.BaitZKey, longest.baitAt.Z);
+        jiNeng.StoreBaitAt(slot, longest.baitAt);
     }
 
     private diaoyuMian LongestOut()

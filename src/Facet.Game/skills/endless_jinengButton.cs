@@ -30,11 +30,6 @@ public class endless_jinengButton : Component, IPointerDownHandler
     {
         var skills = player?.GetComponent<jiNeng>();
         if (skills == null || skills.elfin_chongNeng < jiNeng.Full || jiNengCube == null || Skills.jiNengCube.AnyAiming()) return;
-        cancelJiNengButton?.SetActive(true);
-        jiNengCube.transform.localScale = Vector3.One;
-        var p = player.transform.position;
-        var block = Instantiate(jiNengCube, new Vector3(p.X + 1, p.Y + 2, p.Z), player.transform.rotation);
-        var aim = block.GetComponent<jiNengCube>();
-        if (aim != null) aim.keyAiming = byKeys;
+        Skills.jiNengCube.Bring(jiNengCube, player, cancelJiNengButton, byKeys);
     }
 }

@@ -114,6 +114,14 @@ public class jiNeng : Component
         DropBait(at, moves);
     }
 
+    /// <summary>Keeps where the bait lies in the slot, for a continued game.</summary>
+    public static void StoreBaitAt(SlotKeys slot, Vector3 at)
+    {
+        slot.SetFloat(BaitXKey, at.X);
+        slot.SetFloat(BaitYKey, at.Y);
+        slot.SetFloat(BaitZKey, at.Z);
+    }
+
     private void DropBait(Vector3 at, int moves)
     {
         var marker = yuEr?.GetComponent<diaoyuMian>();
@@ -125,9 +133,7 @@ public class jiNeng : Component
         yuErCube = true;
         yuErCubePos = at;
         slot.SetInt(BaitMovesKey, moves);
-        slot.SetFloat(BaitXKey, at.X);
-        slot.SetFloat(BaitYKey, at.Y);
-        slot.SetFloat(BaitZKey, at.Z);
+        StoreBaitAt(slot, at);
         if (yuEr != null) Instantiate(yuEr, new Vector3(at.X, at.Y + 0.5f, at.Z), Quaternion.Identity);
     }
 

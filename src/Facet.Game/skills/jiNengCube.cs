@@ -100,6 +100,20 @@ public class jiNengCube : Component
         Destroy(gameObject);
     }
 
+    /// <summary>
+    /// Shows the cancel button and brings the preview block from <paramref name="template"/> beside and above the
+    /// cube, aimed by the drag, or by the keys when <paramref name="byKeys"/>.
+    /// </summary>
+    public static void Bring(GameObject template, GameObject player, GameObject cancelButton, bool byKeys)
+    {
+        cancelButton?.SetActive(true);
+        template.transform.localScale = Vector3.One;
+        var p = player.transform.position;
+        var block = Instantiate(template, new Vector3(p.X + 1, p.Y + 2, p.Z), player.transform.rotation);
+        var aim = block.GetComponent<jiNengCube>();
+        if (aim != null) aim.keyAiming = byKeys;
+    }
+
     /// <summary>True while a block is being aimed: one at a time, or the first would be left without its buttons.</summary>
     public static bool AnyAiming()
     {
